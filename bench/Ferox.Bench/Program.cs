@@ -1,0 +1,6 @@
+namespace Ferox.Bench;
+
+internal static class Program
+{
+    private static int Main(string[] args) => BenchCommands.Run(args);
+}

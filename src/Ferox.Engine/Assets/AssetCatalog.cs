@@ -1,0 +1,86 @@
+using System.Collections.Concurrent;
+
+namespace Ferox.Engine.Assets;
+
+/// <summary>
+/// Loads assets by path, once each, and shares them. Each kind of asset registers how it is made
+/// from a path (read a file under <see cref="ContentRoot"/>, synthesise a sound, build a primitive
+/// mesh); a field of that type in scene data then takes a path.
+/// </summary>
+public sealed class AssetCatalog
+{
+    private readonly ConcurrentDictionary<Type, Func<AssetCatalog, string, Asset>> loaders = new();
+    private readonly ConcurrentDictionary<(Type, string), Asset> cache = new();
+
+    public AssetCatalog(string contentRoot) => ContentRoot = Path.GetFullPath(contentRoot);
+
+    /// <summary>The folder scene and asset files live in (Content next to the executable by default).</summary>
+    public string ContentRoot { get; }
+
+    public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "Content");
+
+    /// <summary>How assets of kind <typeparamref name="T"/> (and fields typed as it) are made from a path.</summary>
+    public void RegisterKind<T>(Func<AssetCatalog, string, T> load)
+        where T : Asset => loaders[typeof(T)] = (catalog, path) => load(catalog, path);
+
+    public bool CanLoad(Type type) => FindLoader(type) is not null;
+
+    public T Load<T>(string path)
+        where T : Asset => (T)Load(typeof(T), path);
+
+    /// <summary>The shared asset at the path; throws <see cref="AssetException"/> naming the path when it cannot be made.</summary>
+    public Asset Load(Type type, string path)
+    {
+        string key = Normalise(path);
+        if (cache.TryGetValue((type, key), out Asset? cached))
+        {
+            return cached;
+        }
+
+        Func<AssetCatalog, string, Asset> loader = FindLoader(type) ?? throw new AssetException($"no loader for assets of type {type.Name} ('{key}')");
+        Asset asset;
+        try
+        {
+            asset = loader(this, key);
+        }
+        catch (AssetException)
+        {
+            throw;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or FormatException or InvalidDataException or System.Text.Json.JsonException)
+        {
+            throw new AssetException($"{key}: {exception.Message}", exception);
+        }
+
+        asset.Path = key;
+        return cache.GetOrAdd((type, key), asset);
+    }
+
+    /// <summary>Full file path of a content-relative path; refuses paths that leave the content folder.</summary>
+    public string ResolveFile(string path)
+    {
+        string full = Path.GetFullPath(Path.Combine(ContentRoot, Normalise(path)));
+        string root = ContentRoot.EndsWith(Path.DirectorySeparatorChar) ? ContentRoot : ContentRoot + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(root, StringComparison.Ordinal))
+        {
+            throw new AssetException($"'{path}' lies outside the content folder");
+        }
+
+        return full;
+    }
+
+    private static string Normalise(string path) => path.Replace('\\', '/').TrimStart('/');
+
+    private Func<AssetCatalog, string, Asset>? FindLoader(Type type)
+    {
+        for (Type? current = type; current is not null && current != typeof(object); current = current.BaseType)
+        {
+            if (loaders.TryGetValue(current, out Func<AssetCatalog, string, Asset>? loader))
+            {
+                return loader;
+            }
+        }
+
+        return null;
+    }
+}

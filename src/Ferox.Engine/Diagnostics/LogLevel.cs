@@ -1,0 +1,8 @@
+namespace Ferox.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

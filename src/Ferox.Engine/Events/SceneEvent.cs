@@ -1,0 +1,91 @@
+using Ferox.Engine.Scene;
+
+namespace Ferox.Engine.Events;
+
+/// <summary>
+/// An event whose listeners are wired in scene data (persistent) or added from code. Raising it calls
+/// the persistent listeners in order, then the code listeners.
+/// </summary>
+public class SceneEvent : IDeepCopy
+{
+    private readonly List<Action> listeners = [];
+
+    public List<PersistentListener> Persistent { get; set; } = [];
+
+    public int ListenerCount => Persistent.Count + listeners.Count;
+
+    public void AddListener(Action listener) => listeners.Add(listener);
+
+    public void RemoveListener(Action listener) => listeners.Remove(listener);
+
+    public void RemoveAllListeners() => listeners.Clear();
+
+    public void Invoke()
+    {
+        foreach (PersistentListener listener in Persistent.ToArray())
+        {
+            ListenerInvoker.Invoke(listener, null);
+        }
+
+        foreach (Action listener in listeners.ToArray())
+        {
+            listener();
+        }
+    }
+
+    /// <summary>Copies wire the persistent listeners to the copied targets; code listeners stay with the original.</summary>
+    public object DeepCopy(CopyMap map) => new SceneEvent { Persistent = CopyListeners(Persistent, map) };
+
+    internal static List<PersistentListener> CopyListeners(List<PersistentListener> listeners, CopyMap map)
+    {
+        var copy = new List<PersistentListener>(listeners.Count);
+        foreach (PersistentListener listener in listeners)
+        {
+            copy.Add(new PersistentListener
+            {
+                Target = map.Remap(listener.Target),
+                Component = listener.Component,
+                Method = listener.Method,
+                Argument = listener.Argument,
+                BoolValue = listener.BoolValue,
+                IntValue = listener.IntValue,
+                FloatValue = listener.FloatValue,
+                StringValue = listener.StringValue,
+                ObjectValue = map.Remap(listener.ObjectValue),
+            });
+        }
+
+        return copy;
+    }
+}
+
+/// <summary>An event with a runtime argument (a scene object, a damage record, a ray hit).</summary>
+public class SceneEvent<T> : IDeepCopy
+{
+    private readonly List<Action<T>> listeners = [];
+
+    public List<PersistentListener> Persistent { get; set; } = [];
+
+    public int ListenerCount => Persistent.Count + listeners.Count;
+
+    public void AddListener(Action<T> listener) => listeners.Add(listener);
+
+    public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
+
+    public void RemoveAllListeners() => listeners.Clear();
+
+    public void Invoke(T argument)
+    {
+        foreach (PersistentListener listener in Persistent.ToArray())
+        {
+            ListenerInvoker.Invoke(listener, argument);
+        }
+
+        foreach (Action<T> listener in listeners.ToArray())
+        {
+            listener(argument);
+        }
+    }
+
+    public object DeepCopy(CopyMap map) => new SceneEvent<T> { Persistent = SceneEvent.CopyListeners(Persistent, map) };
+}

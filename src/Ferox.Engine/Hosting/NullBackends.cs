@@ -1,0 +1,42 @@
+using Ferox.Engine.Scene;
+
+namespace Ferox.Engine.Hosting;
+
+/// <summary>Back ends for tests and --headless: draw nothing, hear nothing, read no device.</summary>
+public sealed class NullRenderer : IRenderer
+{
+    public int FramesRendered { get; private set; }
+
+    public void Render(World world) => FramesRendered++;
+}
+
+public sealed class NullInputDevice : IInputDevice
+{
+    public void Sample(World world)
+    {
+    }
+}
+
+public sealed class NullAudioDevice : IAudioDevice
+{
+    public bool IsAvailable => false;
+}
+
+/// <summary>Remembers what it was asked to open instead of opening it.</summary>
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    private readonly List<string> opened = [];
+
+    public IReadOnlyList<string> Opened => opened;
+
+    public bool Open(string url)
+    {
+        if (!UrlPolicy.IsWebAddress(url))
+        {
+            return false;
+        }
+
+        opened.Add(url);
+        return true;
+    }
+}

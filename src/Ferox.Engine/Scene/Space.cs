@@ -1,0 +1,7 @@
+namespace Ferox.Engine.Scene;
+
+public enum Space
+{
+    World,
+    Self,
+}

@@ -1,0 +1,495 @@
+using System.Numerics;
+using System.Reflection;
+using Ferox.Engine.Assets;
+using Ferox.Engine.Diagnostics;
+using Ferox.Engine.Hosting;
+using Ferox.Engine.Mathematics;
+using Ferox.Engine.Physics;
+using Ferox.Engine.Scenes;
+using Ferox.Engine.Scheduling;
+using Ferox.Engine.Settings;
+using Ferox.Engine.Timing;
+
+namespace Ferox.Engine.Scene;
+
+/// <summary>
+/// Everything a running game has: its objects, the phase lists of their behaviours, the clock, the
+/// random source, the scheduler, the engine systems, scenes, settings and the log. The host drives it
+/// one frame at a time (see docs/frame-loop.md).
+/// </summary>
+public sealed partial class World
+{
+    private readonly List<SceneObject> objects = [];
+    private readonly PhaseList fixedUpdates = new();
+    private readonly PhaseList updates = new();
+    private readonly PhaseList lateUpdates = new();
+    private readonly List<Behaviour> pendingStart = [];
+    private readonly List<Behaviour> startSnapshot = [];
+    private readonly List<object> pendingRemovals = [];
+    private readonly List<(object Target, double Due)> delayedRemovals = [];
+    private readonly List<EngineSystem> systems = [];
+    private readonly Dictionary<Type, EngineSystem> systemsByType = [];
+    private readonly HashSet<(Behaviour, string)> reportedFailures = [];
+    private long creationSequence;
+
+    public World(WorldSettings settings)
+    {
+        Clock = new GameClock();
+        Random = new GameRandom(settings.Seed);
+        Log = settings.Log ?? new LogHub();
+        Settings = new SettingsStore(settings.DataDirectory, Log.For("Settings"));
+        Backends = settings.Backends ?? new Backends();
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this);
+        Assets = new AssetCatalog(settings.ContentRoot ?? AssetCatalog.DefaultContentRoot);
+    }
+
+    public GameClock Clock { get; }
+
+    public GameRandom Random { get; }
+
+    public LogHub Log { get; }
+
+    public SettingsStore Settings { get; }
+
+    public Backends Backends { get; }
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>Shared assets by path (sounds, materials, meshes, clips, data records).</summary>
+    public AssetCatalog Assets { get; }
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>Every live object, in creation order of arrival (removal swaps the last one in).</summary>
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    public bool QuitRequested { get; private set; }
+
+    internal Scheduler Scheduler { get; }
+
+    internal IReadOnlyList<EngineSystem> Systems => systems;
+
+    /// <summary>Asks the application to end after this frame (a test host ends its run instead).</summary>
+    public void Quit() => QuitRequested = true;
+
+    // ---- Systems --------------------------------------------------------------------------
+
+    /// <summary>The world's system of this kind, made on first use.</summary>
+    public T GetSystem<T>()
+        where T : EngineSystem, new()
+    {
+        if (systemsByType.TryGetValue(typeof(T), out EngineSystem? existing))
+        {
+            return (T)existing;
+        }
+
+        var system = new T { World = this };
+        systemsByType[typeof(T)] = system;
+        int index = systems.FindLastIndex(s => s.Order <= system.Order);
+        systems.Insert(index + 1, system);
+        system.Attached();
+        return system;
+    }
+
+    public T? FindSystem<T>()
+        where T : EngineSystem => systemsByType.TryGetValue(typeof(T), out EngineSystem? system) ? (T)system : null;
+
+    // ---- Creating and copying ------------------------------------------------------------
+
+    /// <summary>Makes a new object in the running scene (under <paramref name="parent"/> when given).</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var sceneObject = new SceneObject(name);
+        if (parent is not null)
+        {
+            sceneObject.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        }
+
+        Add(sceneObject);
+        return sceneObject;
+    }
+
+    /// <summary>Places a detached hierarchy in the running scene and wakes it if active.</summary>
+    public void Add(SceneObject root) => AddRange([root]);
+
+    /// <summary>
+    /// Places several detached hierarchies at once: every object exists before any creation hook
+    /// runs, so an Awake can find objects placed with it.
+    /// </summary>
+    public void AddRange(IReadOnlyList<SceneObject> roots)
+    {
+        foreach (SceneObject root in roots)
+        {
+            if (root.World == this && root.WorldIndex >= 0)
+            {
+                continue;
+            }
+
+            if (root.World is not null && root.World != this)
+            {
+                throw new InvalidOperationException($"'{root.Path}' belongs to another world.");
+            }
+
+            Register(root, root.Parent?.Persistent ?? false);
+        }
+
+        foreach (SceneObject root in roots)
+        {
+            RefreshActive(root);
+        }
+    }
+
+    /// <summary>Copies a template (or a live object) as it is; the copy is named "name(Clone)".</summary>
+    public SceneObject Instantiate(SceneObject template)
+    {
+        SceneObject copy = ObjectCopier.Copy(template, template.Name + "(Clone)");
+        Add(copy);
+        return copy;
+    }
+
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        SceneObject copy = ObjectCopier.Copy(template, template.Name + "(Clone)");
+        copy.Transform.SetLocalPositionAndRotation(position, rotation);
+        Add(copy);
+        return copy;
+    }
+
+    /// <summary>
+    /// Copies a template under a parent. The template's own placement is read as local to the parent,
+    /// unless <paramref name="placeInWorldSpace"/> keeps it as the world placement.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject template, SceneObject? parent, bool placeInWorldSpace = false)
+    {
+        SceneObject copy = ObjectCopier.Copy(template, template.Name + "(Clone)");
+        if (parent is not null)
+        {
+            copy.Transform.SetParent(parent.Transform, worldPositionStays: placeInWorldSpace);
+        }
+
+        Add(copy);
+        return copy;
+    }
+
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, SceneObject parent)
+    {
+        SceneObject copy = ObjectCopier.Copy(template, template.Name + "(Clone)");
+        copy.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        copy.Transform.SetPositionAndRotation(position, rotation);
+        Add(copy);
+        return copy;
+    }
+
+    /// <summary>Copies the object a component sits on and returns the copy's matching component.</summary>
+    public T Instantiate<T>(T component, Vector3 position, Quaternion rotation)
+        where T : Component
+    {
+        SceneObject copy = Instantiate(component.SceneObject, position, rotation);
+        return FindMatchingComponent(component, copy);
+    }
+
+    /// <summary>Detached copy for tools and loaders: never placed in the world.</summary>
+    public static SceneObject CopyDetached(SceneObject template, string name) => ObjectCopier.Copy(template, name);
+
+    // ---- Removing ------------------------------------------------------------------------
+
+    /// <summary>Removes an object and its descendants at the end of this frame, or after a delay in game seconds.</summary>
+    public void Destroy(SceneObject? sceneObject, float delaySeconds = 0f)
+    {
+        if (sceneObject is null || !sceneObject.IsAlive)
+        {
+            return;
+        }
+
+        if (delaySeconds > 0f)
+        {
+            delayedRemovals.Add((sceneObject, Clock.FrameTimeAsDouble + delaySeconds));
+            return;
+        }
+
+        if (!sceneObject.RemovalPending)
+        {
+            sceneObject.RemovalPending = true;
+            pendingRemovals.Add(sceneObject);
+        }
+    }
+
+    /// <summary>Removes one component at the end of this frame (a removed collider or body leaves physics).</summary>
+    public void Destroy(Component? component, float delaySeconds = 0f)
+    {
+        if (component is null || !component.IsAlive)
+        {
+            return;
+        }
+
+        if (component is Transform)
+        {
+            Destroy(component.SceneObject, delaySeconds);
+            return;
+        }
+
+        if (delaySeconds > 0f)
+        {
+            delayedRemovals.Add((component, Clock.FrameTimeAsDouble + delaySeconds));
+            return;
+        }
+
+        if (!component.RemovalPending)
+        {
+            component.RemovalPending = true;
+            pendingRemovals.Add(component);
+        }
+    }
+
+    /// <summary>Removes an object now, in the middle of the frame.</summary>
+    public void DestroyImmediate(SceneObject? sceneObject)
+    {
+        if (sceneObject is { IsAlive: true })
+        {
+            RemoveNow(sceneObject);
+        }
+    }
+
+    /// <summary>Keeps a root object and its descendants across scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject sceneObject)
+    {
+        if (!sceneObject.IsAlive)
+        {
+            return;
+        }
+
+        if (sceneObject.Parent is not null)
+        {
+            sceneObject.Transform.SetParent(null);
+        }
+
+        SetPersistent(sceneObject, true);
+    }
+
+    // ---- Finding -------------------------------------------------------------------------
+
+    /// <summary>First active object with the tag, or null; objects kept across loads count too.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (SceneObject sceneObject in objects)
+        {
+            if (sceneObject.ActiveInHierarchy && sceneObject.Tag == tag)
+            {
+                return sceneObject;
+            }
+        }
+
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var found = new List<SceneObject>();
+        foreach (SceneObject sceneObject in objects)
+        {
+            if (sceneObject.ActiveInHierarchy && sceneObject.Tag == tag)
+            {
+                found.Add(sceneObject);
+            }
+        }
+
+        return found;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (SceneObject sceneObject in objects)
+        {
+            if (includeInactive || sceneObject.ActiveInHierarchy)
+            {
+                T? component = sceneObject.GetComponent<T>();
+                if (component is not null)
+                {
+                    return component;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        var found = new List<T>();
+        foreach (SceneObject sceneObject in objects)
+        {
+            if (includeInactive || sceneObject.ActiveInHierarchy)
+            {
+                sceneObject.GetComponents(found);
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>An object by path from a root ("Canvas/MainPanel/PlayBtn"), active or not; a bare name finds a root.</summary>
+    public SceneObject? Find(string path)
+    {
+        string trimmed = path.TrimStart('/');
+        int slash = trimmed.IndexOf('/');
+        string rootName = slash < 0 ? trimmed : trimmed[..slash];
+        foreach (SceneObject sceneObject in objects)
+        {
+            if (sceneObject.Parent is null && sceneObject.Name == rootName)
+            {
+                if (slash < 0)
+                {
+                    return sceneObject;
+                }
+
+                Transform? found = sceneObject.Transform.Find(trimmed[(slash + 1)..]);
+                if (found is not null)
+                {
+                    return found.SceneObject;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first live object with this stable id from scene data.</summary>
+    public SceneObject? FindById(string id)
+    {
+        foreach (SceneObject sceneObject in objects)
+        {
+            if (sceneObject.Id == id)
+            {
+                return sceneObject;
+            }
+        }
+
+        return null;
+    }
+
+    // ---- Messages and safe calls ---------------------------------------------------------
+
+    internal void SendMessage(SceneObject target, string methodName, object? argument)
+    {
+        if (!target.IsAlive || !target.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        IReadOnlyList<Component> components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour behaviour || !behaviour.IsAlive)
+            {
+                continue;
+            }
+
+            MethodInfo? method = behaviour.TypeInfo.FindMethod(methodName);
+            if (method is null)
+            {
+                continue;
+            }
+
+            ParameterInfo[] parameters = method.GetParameters();
+            if (parameters.Length == 1 && argument is not null && !parameters[0].ParameterType.IsInstanceOfType(argument))
+            {
+                continue;
+            }
+
+            CallSafely(behaviour, methodName, method, parameters.Length == 0 ? null : argument);
+        }
+    }
+
+    /// <summary>Calls a method found by name, catching and reporting whatever it throws.</summary>
+    internal void CallSafely(Behaviour target, string hook, MethodInfo method, object? argument)
+    {
+        try
+        {
+            if (method.GetParameters().Length == 0)
+            {
+                method.Invoke(target, null);
+            }
+            else
+            {
+                object? value = argument;
+                Type parameterType = method.GetParameters()[0].ParameterType;
+                if (value is null && parameterType.IsValueType)
+                {
+                    value = Activator.CreateInstance(parameterType);
+                }
+
+                method.Invoke(target, [value]);
+            }
+        }
+        catch (TargetInvocationException exception) when (exception.InnerException is not null)
+        {
+            ReportHookFailure(target, hook, exception.InnerException);
+        }
+        catch (Exception exception)
+        {
+            ReportHookFailure(target, hook, exception);
+        }
+    }
+
+    /// <summary>Runs an engine-side call into a behaviour hook (contacts, IK) with the world's error handling.</summary>
+    public void CallHook<TArgument>(Behaviour target, string hook, Action<Behaviour, TArgument> call, TArgument argument)
+    {
+        if (!target.IsAlive)
+        {
+            return;
+        }
+
+        try
+        {
+            call(target, argument);
+        }
+        catch (Exception exception)
+        {
+            ReportHookFailure(target, hook, exception);
+        }
+    }
+
+    /// <summary>A faulty behaviour does not stop the game: log once per behaviour and hook, with path and stack.</summary>
+    internal void ReportHookFailure(Behaviour behaviour, string hook, Exception exception)
+    {
+        if (reportedFailures.Add((behaviour, hook)))
+        {
+            string path = behaviour.IsAlive || behaviour.SceneObject.World is not null ? behaviour.SceneObject.Path : "(removed)";
+            Log.Write(LogLevel.Error, "Behaviour", $"{path} {behaviour.GetType().Name}.{hook} threw {exception.GetType().Name}: {exception.Message}{Environment.NewLine}{exception.StackTrace}");
+        }
+    }
+
+    internal void ReportEngineFailure(string what, Exception exception) =>
+        Log.Write(LogLevel.Error, "Engine", $"{what} threw {exception.GetType().Name}: {exception.Message}{Environment.NewLine}{exception.StackTrace}");
+
+    private static T FindMatchingComponent<T>(T original, SceneObject copy)
+        where T : Component
+    {
+        int index = 0;
+        foreach (Component component in original.SceneObject.Components)
+        {
+            if (component == original)
+            {
+                break;
+            }
+
+            if (component.GetType() == original.GetType())
+            {
+                index++;
+            }
+        }
+
+        foreach (Component component in copy.Components)
+        {
+            if (component.GetType() == original.GetType() && index-- == 0)
+            {
+                return (T)component;
+            }
+        }
+
+        throw new InvalidOperationException("The copy lacks the component it was made from.");
+    }
+}

@@ -1,0 +1,4 @@
+namespace Ferox.Sdk;
+
+/// <summary>Anchor for this assembly until its first real type lands.</summary>
+internal static class AssemblyMarker;

@@ -1,0 +1,10 @@
+namespace Ferox.Desktop.Tests;
+
+public class AssemblyLoadsTests
+{
+    [Fact]
+    public void The_assembly_under_test_loads()
+    {
+        Assert.NotNull(typeof(Ferox.Engine.Scene.World).Assembly);
+    }
+}
