@@ -59,6 +59,9 @@ public sealed partial class World
     /// <summary>Shared assets by path (sounds, materials, meshes, clips, data records).</summary>
     public AssetCatalog Assets { get; }
 
+    /// <summary>Physics layer names and the collision matrix.</summary>
+    public LayerTable Layers { get; } = new();
+
     public MainThreadQueue MainThread { get; } = new();
 
     /// <summary>Every live object, in creation order of arrival (removal swaps the last one in).</summary>
