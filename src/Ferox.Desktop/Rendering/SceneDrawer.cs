@@ -60,7 +60,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         LastDrawCalls = 0;
         RenderCamera camera = frame.Camera;
-        DrawSky(frame, width, height);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
         Rlgl.DrawRenderBatchActive();
@@ -96,6 +95,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
             LastDrawCalls++;
         }
 
+        // The sky goes after the opaque geometry, at the far plane, so only the pixels it shows are shaded.
+        DrawSky(frame, camera);
         DrawTransparent(frame);
         DrawShadows(frame);
         DrawParticles(frame);
@@ -120,7 +121,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.UnloadTexture(softDisc);
     }
 
-    private void DrawSky(RenderFrame frame, int width, int height)
+    private void DrawSky(RenderFrame frame, in RenderCamera camera)
     {
         EnvironmentLook environment = frame.Environment;
         Vector3 top = environment.SkyTop;
@@ -132,9 +133,30 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.SetShaderValue(skyShader, skyGround, &ground, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, skySun, &sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValueMatrix(skyShader, skyInverseViewProjection, Matrix4x4.Transpose(frame.Camera.InverseViewProjection));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(skyShader);
-        Raylib.DrawTexturePro(white, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
+        Rlgl.SetTexture(white.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex3f(-1, 1, 1);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex3f(-1, -1, 1);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex3f(1, -1, 1);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex3f(1, 1, 1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
         LastDrawCalls++;
     }
 
