@@ -322,7 +322,6 @@ internal sealed class LoadSession : IDisposable
             return built;
         }
 
-        Register(scope, id, built, file);
         if (inner is not null)
         {
             foreach ((string innerId, SceneObject innerObject) in inner.Ids)
@@ -331,6 +330,8 @@ internal sealed class LoadSession : IDisposable
             }
         }
 
+        // Last, so an instance root keeps the instance's own id rather than the template's.
+        Register(scope, id, built, file);
         return built;
     }
 
@@ -349,7 +350,8 @@ internal sealed class LoadSession : IDisposable
     private SceneObject? BuildInstance(JsonElement entry, JsonElement templateJson, SceneObject? parent, string file, IdScope scope, out IdScope? inner)
     {
         inner = null;
-        string here = $"{parent?.Path}/{NameIn(entry) ?? "?"}";
+        string shownName = NameIn(entry) ?? (templateJson.ValueKind == JsonValueKind.String ? Path.GetFileNameWithoutExtension(templateJson.GetString()) : null) ?? "?";
+        string here = $"{parent?.Path}/{shownName}";
         if (templateJson.ValueKind != JsonValueKind.String || templateJson.GetString()!.Length == 0)
         {
             Problems.Add($"{file}: {here}: \"template\" must be a template file path, found {JsonFiles.KindOf(templateJson)}");

@@ -119,7 +119,7 @@ internal sealed class ValueBinder(LoadSession session)
                 return Fail(context, where, $"expected a number, found {JsonFiles.KindOf(json)}");
             }
 
-            value = type == typeof(float) ? json.GetSingle() : json.GetDouble();
+            value = type == typeof(float) ? (object)json.GetSingle() : json.GetDouble();
             return true;
         }
 
@@ -529,8 +529,9 @@ internal sealed class ValueBinder(LoadSession session)
         }
         catch (SceneDataException exception)
         {
+            // The data file's own lines say what is wrong and where.
             session.Problems.AddRange(exception.Problems);
-            return Fail(context, where, $"data asset '{path}' has problems");
+            return false;
         }
     }
 
