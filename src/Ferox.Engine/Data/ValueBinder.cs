@@ -171,6 +171,14 @@ internal sealed class ValueBinder(LoadSession session)
             return true;
         }
 
+        if (type.IsValueType && json.ValueKind == JsonValueKind.String && FindTryParse(type) is { } tryParse)
+        {
+            object?[] arguments = [json.GetString(), null];
+            return (bool)tryParse.Invoke(null, arguments)!
+                ? Set(arguments[1], out value)
+                : Fail(context, where, $"'{json.GetString()}' is not a {Describe(type)}");
+        }
+
         if (type.IsValueType && type.Name is "Color" or "Colour" && json.ValueKind is JsonValueKind.Array or JsonValueKind.String)
         {
             return TryColour(json, type, context, where, out value);
@@ -201,6 +209,12 @@ internal sealed class ValueBinder(LoadSession session)
     private static bool IsRecord(Type type) =>
         !type.IsAbstract && !typeof(Delegate).IsAssignableFrom(type)
         && (type.IsValueType || (type.IsDefined(typeof(SerializableAttribute), inherit: false) && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null));
+
+    /// <summary>A struct's own text form (a colour's "#RRGGBB" or name): public static bool TryParse(string, out T).</summary>
+    private static MethodInfo? FindTryParse(Type type) =>
+        type.GetMethod("TryParse", BindingFlags.Public | BindingFlags.Static, [typeof(string), type.MakeByRefType()]) is { ReturnType: var returns } method && returns == typeof(bool)
+            ? method
+            : null;
 
     private static string Describe(Type type) => type.IsGenericType
         ? $"{type.Name[..type.Name.IndexOf('`')]}<{string.Join(", ", type.GetGenericArguments().Select(Describe))}>"

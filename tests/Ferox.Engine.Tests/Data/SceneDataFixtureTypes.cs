@@ -5,6 +5,7 @@ using Ferox.Engine.Assets;
 using Ferox.Engine.Data;
 using Ferox.Engine.Events;
 using Ferox.Engine.Physics;
+using Ferox.Engine.Rendering;
 using Ferox.Engine.Scene;
 
 namespace Ferox.Engine.Tests.Data;
@@ -27,9 +28,6 @@ public interface IReceiver
 {
     List<string> Calls { get; }
 }
-
-/// <summary>Stands in for a colour type: the binder recognises any struct named Color with an (r, g, b, a) constructor.</summary>
-public readonly record struct Color(float R, float G, float B, float A);
 
 [Serializable]
 public sealed class DamageRecord
@@ -89,6 +87,8 @@ public sealed class Everything : Behaviour
     public Quaternion turn;
     public Color tint;
     public Color hexTint;
+    public Color namedTint;
+    public Material? material;
     public int[] numbers = [];
     public List<string> words = [];
     public DamageRecord? damage;

@@ -4,6 +4,7 @@ using Ferox.Engine.Data;
 using Ferox.Engine.Hosting;
 using Ferox.Engine.Mathematics;
 using Ferox.Engine.Physics;
+using Ferox.Engine.Rendering;
 using Ferox.Engine.Scene;
 
 namespace Ferox.Engine.Tests.Data;
@@ -30,6 +31,8 @@ public class SceneLoaderTests
         Assert.True(Maths.Angle(Maths.Euler(0, 90, 0), e.turn) < 0.01f);
         Assert.Equal(new Color(1, 0.5f, 0, 1), e.tint);
         Assert.Equal(new Color(1, 0, 0, 128 / 255f), e.hexTint);
+        Assert.Equal(Color.Orange, e.namedTint);
+        Assert.Equal(Color.Red, e.material!.Color);
         Assert.Equal([3, 1, 4], e.numbers);
         Assert.Equal(["a", "b"], e.words);
         Assert.Equal((12.5f, "blast", Vector3.UnitZ), (e.damage!.amount, e.damage.kind, e.damage.direction));
