@@ -2,6 +2,7 @@ using Ferox.Desktop.CommandLine;
 using Ferox.Desktop.Diagnostics;
 using Ferox.Desktop.Platform;
 using Ferox.Desktop.Rendering;
+using Ferox.Engine.Data;
 using Ferox.Engine.Diagnostics;
 using Ferox.Engine.Hosting;
 using Ferox.Engine.Scenes;
@@ -23,10 +24,24 @@ internal static class DesktopApp
     /// <param name="report">Filled with what the window run measured (tests and the benchmark read it).</param>
     internal static int Play(DesktopArguments arguments, TextWriter output, TextWriter error, RunReport? report)
     {
-        HostOptions options = DesktopSetup.BuildOptions(arguments);
         if (arguments.ValidateScenes)
         {
-            return ValidateScenes(options, output, error);
+            return ValidateScenes(output, error);
+        }
+
+        HostOptions options;
+        try
+        {
+            options = DesktopSetup.BuildOptions(arguments);
+        }
+        catch (SceneDataException problems)
+        {
+            foreach (string problem in problems.Problems)
+            {
+                error.WriteLine("ferox: " + problem);
+            }
+
+            return ExitCodes.Failed;
         }
 
         if (arguments.Scene is { } sceneName && !DesktopSetup.HasScene(options, sceneName))
@@ -96,8 +111,9 @@ internal static class DesktopApp
         using var window = new GameWindow(paced: !bench);
         using var audio = new RaylibAudioDevice();
         IFrameSource source = bench ? new ShowcaseFrameSource(arguments.BenchRender!.Value) : new WorldFrameSource();
+        using var ownedSource = source as IDisposable;
         using var renderer = new DesktopRenderer(window, source);
-        var input = new RaylibInputDevice(window);
+        var input = new RaylibInputDevice(window) { WantsCapture = MouseCapture.WantsCapture };
         IClockSource clock = arguments.FixedDeltaSeconds is { } step ? new FixedClockSource(step) : new StopwatchClockSource();
         using var host = new GameHost(options with
         {
@@ -172,29 +188,16 @@ internal static class DesktopApp
     private static bool ScriptEndsWithQuit(InputScript script) =>
         script.Events.Count > 0 && script.Events[^1].Verb == InputScriptVerb.Quit;
 
-    private static int ValidateScenes(HostOptions options, TextWriter output, TextWriter error)
+    private static int ValidateScenes(TextWriter output, TextWriter error)
     {
-        // Until the game's scene files exist, every scene of the build list is built headless once: any error it logs is a problem.
-        int problems = 0;
-        foreach (SceneDefinition scene in options.BuildList)
+        IReadOnlyList<string> problems = SceneValidation.ValidateAll(DesktopSetup.ContentRoot);
+        foreach (string problem in problems)
         {
-            using var host = new GameHost(options with { LogFile = null, DataDirectory = null });
-            host.Start(scene.Name);
-            host.Frame();
-            foreach (LogEntry entry in host.Log.Entries)
-            {
-                if (entry.Level == LogLevel.Error)
-                {
-                    error.WriteLine($"ferox: scene '{scene.Name}': {entry.Message}");
-                    problems++;
-                }
-            }
-
-            host.Shutdown();
+            error.WriteLine("ferox: " + problem);
         }
 
-        output.WriteLine(problems == 0 ? $"{options.BuildList.Count} scenes checked, no problems" : $"{problems} problems");
-        return problems == 0 ? ExitCodes.Success : ExitCodes.Failed;
+        output.WriteLine(problems.Count == 0 ? "scenes and templates checked: no problems" : $"{problems.Count} problems in the scenes and templates");
+        return problems.Count == 0 ? ExitCodes.Success : ExitCodes.Failed;
     }
 
     private static string SceneNames(HostOptions options)

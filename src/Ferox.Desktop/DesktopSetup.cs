@@ -1,4 +1,6 @@
 using Ferox.Desktop.CommandLine;
+using Ferox.Engine.Assets;
+using Ferox.Engine.Data;
 using Ferox.Engine.Hosting;
 using Ferox.Engine.Scenes;
 using Ferox.Engine.Settings;
@@ -8,20 +10,34 @@ namespace Ferox.Desktop;
 /// <summary>The one place that chooses what the desktop runs: scenes, seed, folders.</summary>
 internal static class DesktopSetup
 {
-    /// <summary>The host options for these arguments; back ends and the clock are added by the caller.</summary>
+    /// <summary>The game's content folder (scene files, templates), next to the executable.</summary>
+    public static string ContentRoot => AssetCatalog.DefaultContentRoot;
+
+    /// <summary>
+    /// The host options for these arguments; back ends and the clock are added by the caller. The game's
+    /// scene catalog gives the build list; while it lists no scene the demo scene is the first one (and it
+    /// stays loadable by name either way).
+    /// </summary>
     public static HostOptions BuildOptions(DesktopArguments arguments)
     {
         string dataDirectory = DataFolder.Resolve(arguments.DataDirectory);
-        return new HostOptions
+        var options = new HostOptions
         {
             Seed = arguments.Seed,
             DataDirectory = dataDirectory,
             LogFile = arguments.LogFile ?? Path.Combine(dataDirectory, "ferox.log"),
-            BuildList = [DemoScene.Definition],
+            ContentRoot = ContentRoot,
         };
+        if (File.Exists(Path.Combine(ContentRoot, SceneCatalog.FileName)))
+        {
+            options = SceneCatalog.Load(ContentRoot).ApplyTo(options);
+        }
+
+        return options.BuildList.Count == 0
+            ? options with { BuildList = [DemoScene.Definition] }
+            : options with { ExtraScenes = [.. options.ExtraScenes, DemoScene.Definition] };
     }
 
-    /// <summary>The scenes a name given with --scene may pick.</summary>
     public static bool HasScene(HostOptions options, string name)
     {
         foreach (SceneDefinition scene in options.BuildList)

@@ -5,7 +5,10 @@ using Ferox.Desktop.Ui;
 using Ferox.Engine.Diagnostics;
 using Ferox.Engine.Hosting;
 using Ferox.Engine.Scene;
+using Ferox.Engine.Rendering;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
+using EngineCamera = Ferox.Engine.Rendering.Camera;
 
 namespace Ferox.Desktop.Rendering;
 
@@ -24,6 +27,7 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
     private FontLibrary? fonts;
     private UiPainter? painter;
     private readonly RenderFrame frame = new();
+    private readonly RenderFrame offscreen = new();
     private readonly List<(CachedMesh Mesh, Matrix4x4 World, SurfaceLook Look)> staticItems = [];
     private int staticVersion = int.MinValue;
     private string? screenshotPath;
@@ -67,10 +71,14 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
             staticItems.Clear();
         }
 
+        Raylib.BeginDrawing();
+        if (source is WorldFrameSource worldSource)
+        {
+            DrawCameraTextures(world, worldSource);
+        }
+
         frame.Clear();
         source.Gather(world, meshes, frame, width / (float)Math.Max(1, height));
-
-        Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         drawer.Draw(frame, statics, width, height);
         source.DrawUi(world, painter, width, height);
@@ -82,6 +90,28 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
 
         Raylib.EndDrawing();
         Timer.Mark();
+    }
+
+    /// <summary>Cameras that draw into a render texture (a scope view) draw first, so the UI can show the picture this frame.</summary>
+    private void DrawCameraTextures(World world, WorldFrameSource worldSource)
+    {
+        RenderSystem render = world.GetSystem<RenderSystem>();
+        for (int i = 0; i < render.Cameras.Count; i++)
+        {
+            EngineCamera camera = render.Cameras[i];
+            if (camera.TargetTexture is not { } texture || !camera.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            RenderTexture2D target = worldSource.TargetFor(texture);
+            offscreen.Clear();
+            worldSource.Gather(world, meshes, offscreen, texture.Width / (float)texture.Height, camera);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(Color.Black);
+            drawer.Draw(offscreen, statics, texture.Width, texture.Height);
+            Raylib.EndTextureMode();
+        }
     }
 
     public void Dispose()

@@ -4,7 +4,11 @@ using Ferox.Engine.Mathematics;
 using Ferox.Engine.Rendering;
 using Ferox.Engine.Scene;
 using EngineCamera = Ferox.Engine.Rendering.Camera;
+using Ferox.Engine.UI;
+using Raylib_cs;
 using EngineMesh = Ferox.Engine.Rendering.Mesh;
+using EngineRenderTexture = Ferox.Engine.Rendering.RenderTexture;
+using Light = Ferox.Engine.Rendering.Light;
 
 namespace Ferox.Desktop.Rendering;
 
@@ -19,6 +23,10 @@ internal sealed class WorldFrameSource : IFrameSource, IDisposable
 
     private readonly LookCache looks = new();
     private readonly EnvironmentLook environment = new();
+    private readonly Dictionary<EngineRenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+    private readonly UiListDrawer ui;
+
+    public WorldFrameSource() => ui = new UiListDrawer(looks, TargetTexture);
 
     public LookCache Looks => looks;
 
@@ -134,11 +142,35 @@ internal sealed class WorldFrameSource : IFrameSource, IDisposable
         }
     }
 
-    public void DrawUi(World world, UiPainter painter, int width, int height)
+    public void DrawUi(World world, UiPainter painter, int width, int height) =>
+        ui.Draw(world.GetSystem<UISystem>(), painter, width, height);
+
+    /// <summary>The GPU target a camera draws into for this render texture, made on first use.</summary>
+    public RenderTexture2D TargetFor(EngineRenderTexture texture)
     {
+        if (!targets.TryGetValue(texture, out RenderTexture2D target))
+        {
+            target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            targets.Add(texture, target);
+        }
+
+        return target;
     }
 
-    public void Dispose() => looks.Dispose();
+    public void Dispose()
+    {
+        foreach (RenderTexture2D target in targets.Values)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        targets.Clear();
+        looks.Dispose();
+    }
+
+    private Texture2D? TargetTexture(EngineRenderTexture texture) =>
+        targets.TryGetValue(texture, out RenderTexture2D target) ? target.Texture : null;
 
     private static bool IsStatic(MeshRenderer renderer) =>
         renderer.Static && renderer is not SkinnedMeshRenderer && renderer.IsActiveAndEnabled && renderer.ResolvedMesh is not null
