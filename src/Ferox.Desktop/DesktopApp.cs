@@ -137,7 +137,8 @@ internal static class DesktopApp
 
                 host.Frame();
                 frames++;
-                if (bench && frames == RenderBenchmark.WarmUpFrames)
+                // Long benchmark runs drop the warm-up frames (shader compiles, first uploads) from the figures.
+                if (bench && frames == RenderBenchmark.WarmUpFrames && (arguments.Frames ?? int.MaxValue) > 2 * RenderBenchmark.WarmUpFrames)
                 {
                     renderer.Timer.Reset();
                 }

@@ -4,6 +4,7 @@ using Ferox.Desktop.Platform;
 namespace Ferox.Desktop.Tests;
 
 /// <summary>Bad arguments and bad input scripts are refused before any window opens, one line per problem.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class CommandLineTests
 {
     [Theory]

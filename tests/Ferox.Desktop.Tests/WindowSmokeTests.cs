@@ -5,6 +5,7 @@ using Raylib_cs;
 namespace Ferox.Desktop.Tests;
 
 /// <summary>Opens the real window (under Xvfb in CI), draws the test scene and checks what came out.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTests
 {
     [SkippableFact]

@@ -25,11 +25,11 @@ internal static class DesktopCommandLine
         var logFile = new Option<string>("--log-file") { Description = "Write the log to FILE.", HelpName = "FILE" };
         var benchRender = new Option<int?>("--bench-render") { Hidden = true, HelpName = "COUNT" };
 
-        frames.Validators.Add(result => RequirePositive(result, result.GetValueOrDefault<int?>(), "--frames"));
-        benchRender.Validators.Add(result => RequirePositive(result, result.GetValueOrDefault<int?>(), "--bench-render"));
+        frames.Validators.Add(result => RequirePositive(result, ValueOrNull<int?>(result), "--frames"));
+        benchRender.Validators.Add(result => RequirePositive(result, ValueOrNull<int?>(result), "--bench-render"));
         fixedDt.Validators.Add(result =>
         {
-            double? value = result.GetValueOrDefault<double?>();
+            double? value = ValueOrNull<double?>(result);
             if (value is { } seconds && !(seconds > 0 && seconds <= 1))
             {
                 result.AddError($"--fixed-dt must be more than 0 and at most 1 second, was {seconds}");
@@ -39,7 +39,7 @@ internal static class DesktopCommandLine
         {
             path.Validators.Add(result =>
             {
-                if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string>()))
+                if (string.IsNullOrWhiteSpace(ValueOrNull<string>(result)))
                 {
                     result.AddError($"{result.Option.Name} needs a value");
                 }
@@ -89,6 +89,19 @@ internal static class DesktopCommandLine
         }
 
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    /// <summary>The option's value, or default when it did not parse (that problem is reported on its own).</summary>
+    private static T? ValueOrNull<T>(OptionResult result)
+    {
+        try
+        {
+            return result.GetValueOrDefault<T>();
+        }
+        catch (InvalidOperationException)
+        {
+            return default;
+        }
     }
 
     private static void RequirePositive(OptionResult result, int? value, string name)
