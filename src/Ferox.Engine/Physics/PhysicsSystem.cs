@@ -91,7 +91,12 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         contactPairs.Clear();
         triggerPairs.Clear();
+        WorldFloor = DefaultWorldFloor;
+        Gravity = new Vector3(0f, -9.81f, 0f);
     }
+
+    /// <summary>Brings new colliders and moved static ones into the physics world now (navigation baking, tools).</summary>
+    public void SyncTransforms() => PrepareQueries();
 
     // ---- Registration --------------------------------------------------------------------
 
