@@ -6,6 +6,8 @@ internal static class BenchCommands
     private static readonly Dictionary<string, Func<string[], int>> Commands = new(StringComparer.Ordinal)
     {
         ["frame-loop"] = FrameLoopBench.Run,
+        ["physics"] = PhysicsBench.Run,
+        ["navigation"] = NavigationBench.Run,
     };
 
     public static int Run(string[] args)

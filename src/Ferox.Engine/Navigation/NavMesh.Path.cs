@@ -5,6 +5,12 @@ namespace Ferox.Engine.Navigation;
 // Path finding: A* over rectangles, then the funnel pulls the path tight through the portals.
 public sealed partial class NavMesh
 {
+    /// <summary>
+    /// Slightly greedy A*: the path may be a little longer than the shortest through the corridor,
+    /// which the funnel then pulls tight, and far fewer polygons are visited on open ground.
+    /// </summary>
+    private const float HeuristicWeight = 1.3f;
+
     private readonly float[] gScore;
     private readonly int[] parent;
     private readonly Vector3[] entry;
@@ -114,7 +120,7 @@ public sealed partial class NavMesh
                 gScore[next] = cost;
                 parent[next] = current;
                 entry[next] = through;
-                open.Enqueue(next, cost + Vector3.Distance(through, goalPoint));
+                open.Enqueue(next, cost + (HeuristicWeight * Vector3.Distance(through, goalPoint)));
             }
         }
 
