@@ -40,7 +40,7 @@ internal static class DesktopApp
         {
             try
             {
-                script = InputScript.Load(scriptPath, KeyNames.IsKnown);
+                script = InputScript.Load(scriptPath, WorldScriptTarget.IsKeyName);
             }
             catch (InputScriptException problems)
             {
@@ -65,7 +65,7 @@ internal static class DesktopApp
     {
         using var host = new GameHost(options with { FrameSeconds = arguments.FixedDeltaSeconds ?? (1.0 / 60.0) });
         host.World.Log.AddSink(new StandardErrorLogSink(LogLevel.Warning));
-        InputScriptPlayer? player = Attach(script, host, new HeadlessScriptTarget(host));
+        InputScriptPlayer? player = Attach(script, host, new WorldScriptTarget(host));
         try
         {
             host.Start(arguments.Scene);

@@ -24,7 +24,7 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
     private FontLibrary? fonts;
     private UiPainter? painter;
     private readonly RenderFrame frame = new();
-    private readonly List<(MeshData Mesh, Matrix4x4 World, SurfaceLook Look)> staticItems = [];
+    private readonly List<(CachedMesh Mesh, Matrix4x4 World, SurfaceLook Look)> staticItems = [];
     private int staticVersion = int.MinValue;
     private string? screenshotPath;
 

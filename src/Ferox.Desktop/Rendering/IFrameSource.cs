@@ -11,7 +11,7 @@ internal interface IFrameSource
     int StaticVersion(World world);
 
     /// <summary>The static opaque meshes to merge, asked for only when <see cref="StaticVersion"/> changed.</summary>
-    void GatherStatic(World world, MeshCache meshes, List<(MeshData Mesh, Matrix4x4 World, SurfaceLook Look)> statics);
+    void GatherStatic(World world, MeshCache meshes, List<(CachedMesh Mesh, Matrix4x4 World, SurfaceLook Look)> statics);
 
     /// <summary>Fills the frame: camera, environment, moving meshes, lights, particles, shadows.</summary>
     void Gather(World world, MeshCache meshes, RenderFrame frame, float aspect);

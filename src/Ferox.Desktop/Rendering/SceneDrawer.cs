@@ -26,6 +26,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly List<LightItem> nearestLights = [];
     private readonly Comparison<MeshItem> farthestFirst;
     private readonly Comparison<LightItem> nearestFirst;
+    private readonly Comparison<MeshItem> nearestItemFirst;
+    private readonly Comparison<StaticBatch> nearestBatchFirst;
+    private readonly List<StaticBatch> visibleStatics = [];
     private Vector3 sortOrigin;
 
     public SceneDrawer()
@@ -45,6 +48,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.UnloadImage(disc);
         Raylib.SetTextureFilter(softDisc, TextureFilter.Bilinear);
         farthestFirst = (a, b) => Vector3.DistanceSquared(b.World.Translation, sortOrigin).CompareTo(Vector3.DistanceSquared(a.World.Translation, sortOrigin));
+        nearestItemFirst = (a, b) => Vector3.DistanceSquared(a.World.Translation, sortOrigin).CompareTo(Vector3.DistanceSquared(b.World.Translation, sortOrigin));
+        nearestBatchFirst = (a, b) => BatchDistance(a.Near).CompareTo(BatchDistance(b.Near));
         nearestFirst = (a, b) => Vector3.DistanceSquared(a.Position, sortOrigin).CompareTo(Vector3.DistanceSquared(b.Position, sortOrigin));
     }
 
@@ -55,7 +60,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         LastDrawCalls = 0;
         RenderCamera camera = frame.Camera;
-        DrawSky(frame, width, height);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
         Rlgl.DrawRenderBatchActive();
@@ -65,14 +69,35 @@ internal sealed unsafe class SceneDrawer : IDisposable
         ChooseLights(frame);
         shader.SetFrame(frame, nearestLights);
 
-        foreach ((GpuMesh mesh, SurfaceLook look) in statics.Batches)
+        var frustum = new Frustum(camera.ViewProjection);
+        sortOrigin = camera.Position;
+
+        // Nearest first, so the depth test spares the shading of what is hidden behind.
+        frame.Dynamic.Sort(nearestItemFirst);
+        DrawDynamic(frame, frustum);
+        visibleStatics.Clear();
+        foreach (StaticBatch batch in statics.Batches)
         {
-            Material material = MaterialFor(look, plainMaterials, shader.Plain);
+            (Vector3 min, Vector3 max) = batch.Near.Bounds;
+            if (frustum.SphereVisible((min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f))
+            {
+                visibleStatics.Add(batch);
+            }
+        }
+
+        visibleStatics.Sort(nearestBatchFirst);
+        float farSquared = CachedMesh.FarDistance * CachedMesh.FarDistance;
+        foreach (StaticBatch batch in visibleStatics)
+        {
+            Material material = MaterialFor(batch.Look, plainMaterials, shader.Plain);
+            GpuMesh mesh = BatchDistance(batch.Near) > farSquared ? batch.Far : batch.Near;
             Raylib.DrawMesh(mesh.Mesh, material, Matrix4x4.Identity);
             LastDrawCalls++;
         }
 
-        DrawDynamic(frame);
+        // The sky goes after the opaque geometry, at the far plane, so only the pixels it shows are shaded.
+        DrawSky(frame, camera);
+        DrawTransparent(frame);
         DrawShadows(frame);
         DrawParticles(frame);
         Raylib.EndMode3D();
@@ -96,7 +121,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.UnloadTexture(softDisc);
     }
 
-    private void DrawSky(RenderFrame frame, int width, int height)
+    private void DrawSky(RenderFrame frame, in RenderCamera camera)
     {
         EnvironmentLook environment = frame.Environment;
         Vector3 top = environment.SkyTop;
@@ -108,9 +133,30 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.SetShaderValue(skyShader, skyGround, &ground, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, skySun, &sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValueMatrix(skyShader, skyInverseViewProjection, Matrix4x4.Transpose(frame.Camera.InverseViewProjection));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(skyShader);
-        Raylib.DrawTexturePro(white, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
+        Rlgl.SetTexture(white.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex3f(-1, 1, 1);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex3f(-1, -1, 1);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex3f(1, -1, 1);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex3f(1, 1, 1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
         LastDrawCalls++;
     }
 
@@ -125,21 +171,37 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
-    private void DrawDynamic(RenderFrame frame)
+    private float BatchDistance(GpuMesh mesh)
     {
+        (Vector3 min, Vector3 max) = mesh.Bounds;
+        return Vector3.DistanceSquared(Vector3.Clamp(sortOrigin, min, max), sortOrigin);
+    }
+
+    private void DrawDynamic(RenderFrame frame, in Frustum frustum)
+    {
+        float farSquared = CachedMesh.FarDistance * CachedMesh.FarDistance;
         transparent.Clear();
         foreach (MeshItem item in frame.Dynamic)
         {
+            (Vector3 min, Vector3 max) = item.Mesh.Gpu.Bounds;
+            Matrix4x4 world = item.World;
+            float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+            if (!frustum.SphereVisible(Vector3.Transform((min + max) * 0.5f, world), Vector3.Distance(min, max) * 0.5f * scale))
+            {
+                continue;
+            }
+
             if (item.Look.IsTransparent)
             {
                 transparent.Add(item);
                 continue;
             }
 
-            if (!groups.TryGetValue((item.Mesh, item.Look), out InstanceGroup? group))
+            GpuMesh drawn = Vector3.DistanceSquared(world.Translation, sortOrigin) > farSquared ? item.Mesh.FarGpu : item.Mesh.Gpu;
+            if (!groups.TryGetValue((drawn, item.Look), out InstanceGroup? group))
             {
-                group = new InstanceGroup(item.Mesh, item.Look);
-                groups.Add((item.Mesh, item.Look), group);
+                group = new InstanceGroup(drawn, item.Look);
+                groups.Add((drawn, item.Look), group);
             }
 
             if (group.Count == 0)
@@ -165,6 +227,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         activeGroups.Clear();
         shader.SetEmission(shader.Instanced, Vector3.Zero);
+    }
+
+    private void DrawTransparent(RenderFrame frame)
+    {
         if (transparent.Count == 0)
         {
             return;
@@ -177,7 +243,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             Material material = MaterialFor(item.Look, plainMaterials, shader.Plain);
             shader.SetEmission(shader.Plain, item.Look.Emission);
-            Raylib.DrawMesh(item.Mesh.Mesh, material, Matrix4x4.Transpose(item.World));
+            Raylib.DrawMesh(item.Mesh.Gpu.Mesh, material, Matrix4x4.Transpose(item.World));
             LastDrawCalls++;
         }
 

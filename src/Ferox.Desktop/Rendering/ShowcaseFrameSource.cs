@@ -1,8 +1,12 @@
 using System.Numerics;
 using Ferox.Desktop.Ui;
 using Ferox.Engine.Mathematics;
+using Ferox.Engine.Rendering;
 using Ferox.Engine.Scene;
 using Raylib_cs;
+using Rectangle = Raylib_cs.Rectangle;
+using Color = Raylib_cs.Color;
+using Mesh = Ferox.Engine.Rendering.Mesh;
 
 namespace Ferox.Desktop.Rendering;
 
@@ -14,8 +18,8 @@ namespace Ferox.Desktop.Rendering;
 /// </summary>
 internal sealed class ShowcaseFrameSource : IFrameSource
 {
-    private static readonly PrimitiveShape[] Shapes =
-        [PrimitiveShape.Box, PrimitiveShape.Sphere, PrimitiveShape.Cylinder, PrimitiveShape.Capsule, PrimitiveShape.Cone];
+    private static readonly PrimitiveKind[] Shapes =
+        [PrimitiveKind.Box, PrimitiveKind.Sphere, PrimitiveKind.Cylinder, PrimitiveKind.Capsule, PrimitiveKind.Cone];
 
     private readonly int count;
     private readonly SurfaceLook floor = new() { Color = new Vector4(0.42f, 0.44f, 0.4f, 1) };
@@ -36,15 +40,15 @@ internal sealed class ShowcaseFrameSource : IFrameSource
 
     public int StaticVersion(World world) => count;
 
-    public void GatherStatic(World world, MeshCache meshes, List<(MeshData Mesh, Matrix4x4 World, SurfaceLook Look)> statics)
+    public void GatherStatic(World world, MeshCache meshes, List<(CachedMesh Mesh, Matrix4x4 World, SurfaceLook Look)> statics)
     {
-        statics.Add((meshes.Primitive(PrimitiveShape.Plane).Data, Matrix4x4.CreateScale(12, 1, 12), floor));
+        statics.Add((meshes.Get(Mesh.GetPrimitive(PrimitiveKind.Plane)!), Matrix4x4.CreateScale(12, 1, 12), floor));
         int still = count / 2;
         for (int i = 0; i < still; i++)
         {
-            (Vector3 position, PrimitiveShape shape, float scale) = Place(i, staticField: true);
+            (Vector3 position, PrimitiveKind shape, float scale) = Place(i, staticField: true);
             Matrix4x4 placement = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(i * 0.7f) * Matrix4x4.CreateTranslation(position + new Vector3(0, HalfHeight(shape) * scale, 0));
-            statics.Add((meshes.Primitive(shape).Data, placement, looks[i % looks.Length]));
+            statics.Add((meshes.Get(Mesh.GetPrimitive(shape)!), placement, looks[i % looks.Length]));
         }
     }
 
@@ -58,11 +62,11 @@ internal sealed class ShowcaseFrameSource : IFrameSource
         int moving = count - (count / 2);
         for (int i = 0; i < moving; i++)
         {
-            (Vector3 position, PrimitiveShape shape, float scale) = Place(i, staticField: false);
+            (Vector3 position, PrimitiveKind shape, float scale) = Place(i, staticField: false);
             float phase = (i * 0.37f) + time;
             Vector3 lift = new(0, (HalfHeight(shape) * scale) + 0.4f + (MathF.Sin(phase * 2f) * 0.35f), 0);
             Matrix4x4 placement = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromYawPitchRoll(phase, phase * 0.5f, 0) * Matrix4x4.CreateTranslation(position + lift);
-            frame.Dynamic.Add(new MeshItem(meshes.Primitive(shape).Gpu, placement, looks[(i + 3) % looks.Length]));
+            frame.Dynamic.Add(new MeshItem(meshes.Get(Mesh.GetPrimitive(shape)!), placement, looks[(i + 3) % looks.Length]));
             if (i < 64)
             {
                 frame.Shadows.Add(new ShadowItem(position, scale * 0.8f));
@@ -71,8 +75,8 @@ internal sealed class ShowcaseFrameSource : IFrameSource
 
         // The centre piece: a glowing lamp, a glass pane, and a fountain of sparks lit by the lamp.
         Vector3 lamp = new(0, 2.2f, 2f);
-        frame.Dynamic.Add(new MeshItem(meshes.Primitive(PrimitiveShape.Sphere).Gpu, Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(lamp), glow));
-        frame.Dynamic.Add(new MeshItem(meshes.Primitive(PrimitiveShape.Box).Gpu, Matrix4x4.CreateScale(4, 2.5f, 0.1f) * Matrix4x4.CreateTranslation(-4, 1.25f, -3), glass));
+        frame.Dynamic.Add(new MeshItem(meshes.Get(Mesh.GetPrimitive(PrimitiveKind.Sphere)!), Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(lamp), glow));
+        frame.Dynamic.Add(new MeshItem(meshes.Get(Mesh.GetPrimitive(PrimitiveKind.Box)!), Matrix4x4.CreateScale(4, 2.5f, 0.1f) * Matrix4x4.CreateTranslation(-4, 1.25f, -3), glass));
         frame.Lights.Add(new LightItem(lamp, Vector3.Zero, new Vector3(3.2f, 1.9f, 0.8f), 12f, false, 0));
         frame.Lights.Add(new LightItem(new Vector3(MathF.Sin(time) * 8f, 1.5f, 6f), Vector3.Zero, new Vector3(0.4f, 0.9f, 3f), 10f, false, 0));
         frame.Lights.Add(new LightItem(new Vector3(8, 6, -4), Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f)), new Vector3(2.5f, 0.3f, 0.3f), 16f, true, MathF.Cos(0.45f)));
@@ -105,21 +109,21 @@ internal sealed class ShowcaseFrameSource : IFrameSource
         painter.Button(quit, new Color(52, 64, 76, 230), ButtonState.Hovered, 12 * scale, "Settings", 22 * scale, new Color(230, 236, 240, 255));
     }
 
-    private static (Vector3 Position, PrimitiveShape Shape, float Scale) Place(int index, bool staticField)
+    private static (Vector3 Position, PrimitiveKind Shape, float Scale) Place(int index, bool staticField)
     {
         // Two interleaved spirals on the floor so static and moving shapes mix across the view.
         float n = index + (staticField ? 0.5f : 0f);
         float radius = 3.2f + (MathF.Sqrt(n) * 1.35f);
         float angle = n * 2.39996f;
         var position = new Vector3(MathF.Cos(angle) * radius, 0, 6f + (MathF.Sin(angle) * radius));
-        PrimitiveShape shape = Shapes[(index + (staticField ? 2 : 0)) % Shapes.Length];
+        PrimitiveKind shape = Shapes[(index + (staticField ? 2 : 0)) % Shapes.Length];
         float scale = 0.55f + ((index * 7 % 10) * 0.05f);
         return (position, shape, scale);
     }
 
-    private static float HalfHeight(PrimitiveShape shape) => shape switch
+    private static float HalfHeight(PrimitiveKind shape) => shape switch
     {
-        PrimitiveShape.Cylinder or PrimitiveShape.Capsule => 1f,
+        PrimitiveKind.Cylinder or PrimitiveKind.Capsule => 1f,
         _ => 0.5f,
     };
 }
