@@ -18,6 +18,7 @@ internal static class DesktopSetup
             DataDirectory = dataDirectory,
             LogFile = arguments.LogFile ?? Path.Combine(dataDirectory, "ferox.log"),
             BuildList = [DemoScene.Definition],
+            ExtraScenes = [Ferox.Controller.PlaygroundScene.Definition],
         };
     }
 

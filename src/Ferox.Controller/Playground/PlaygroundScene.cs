@@ -182,7 +182,7 @@ public static class PlaygroundScene
         ThirdPersonCamera camera = cameraObject.AddComponent<ThirdPersonCamera>();
         camera.states.Add(new CameraState("Default", 3.4f, 1.6f, 0.5f, 60f) { smooth = 7f });
         camera.states.Add(new CameraState("Strafing", 2.8f, 1.6f, 0.55f, 56f) { smooth = 7f });
-        camera.states.Add(new CameraState("Aiming", 1.6f, 1.58f, 0.62f, 42f) { smooth = 9f, xMouseSensitivity = 2f, yMouseSensitivity = 2f });
+        camera.states.Add(new CameraState("Aiming", 2.2f, 1.6f, 0.75f, 45f) { smooth = 9f, xMouseSensitivity = 2f, yMouseSensitivity = 2f });
         camera.states.Add(new CameraState("Crouch", 2.8f, 1.1f, 0.5f, 58f) { smooth = 7f });
         camera.states.Add(new CameraState("Vehicle", 7.5f, 2.2f, 0f, 65f) { smooth = 4f, followHeading = true, yMinLimit = -10f, yMaxLimit = 40f });
         return camera;

@@ -68,6 +68,12 @@ public class TargetDummy : CharacterBase, IDamageReceiver
             collider.Enabled = false;
         }
 
+        // The emptied bar stays a moment so the last hit reads, then goes with the target.
+        if (healthBar is { IsAlive: true } bar)
+        {
+            World.Destroy(bar.SceneObject, 0.6f);
+        }
+
         Vector3 centre = damage.hitPosition == Vector3.Zero ? Transform.Position + Maths.Up : damage.hitPosition;
         foreach (SceneObject part in parts)
         {
@@ -81,7 +87,7 @@ public class TargetDummy : CharacterBase, IDamageReceiver
             box.Size = Vector3.One;
             Rigidbody body = part.AddComponent<Rigidbody>();
             body.Mass = 2f;
-            body.AddExplosionForce(120f, centre, 3f, 0.5f, ForceMode.Impulse);
+            body.AddExplosionForce(14f, centre, 3f, 0.5f, ForceMode.Impulse);
             World.Destroy(part, debrisSeconds);
         }
     }
