@@ -1,3 +1,4 @@
+using Ferox.Controller;
 using Ferox.Desktop.CommandLine;
 using Ferox.Engine.Assets;
 using Ferox.Engine.Data;
@@ -15,8 +16,8 @@ internal static class DesktopSetup
 
     /// <summary>
     /// The host options for these arguments; back ends and the clock are added by the caller. The game's
-    /// scene catalog gives the build list; while it lists no scene the demo scene is the first one (and it
-    /// stays loadable by name either way).
+    /// scene catalog gives the build list; while it lists no scene the Playground is the first one. The
+    /// Playground and the renderer demo stay loadable by name either way.
     /// </summary>
     public static HostOptions BuildOptions(DesktopArguments arguments)
     {
@@ -33,9 +34,10 @@ internal static class DesktopSetup
             options = SceneCatalog.Load(ContentRoot).ApplyTo(options);
         }
 
+        // Until the game's own scenes are listed, the playable yard comes first.
         return options.BuildList.Count == 0
-            ? options with { BuildList = [DemoScene.Definition] }
-            : options with { ExtraScenes = [.. options.ExtraScenes, DemoScene.Definition] };
+            ? options with { BuildList = [PlaygroundScene.Definition], ExtraScenes = [.. options.ExtraScenes, DemoScene.Definition] }
+            : options with { ExtraScenes = [.. options.ExtraScenes, PlaygroundScene.Definition, DemoScene.Definition] };
     }
 
     public static bool HasScene(HostOptions options, string name)
