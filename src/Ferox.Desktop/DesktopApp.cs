@@ -141,6 +141,7 @@ internal static class DesktopApp
                 if (bench && frames == RenderBenchmark.WarmUpFrames && (arguments.Frames ?? int.MaxValue) > 2 * RenderBenchmark.WarmUpFrames)
                 {
                     renderer.Timer.Reset();
+                    renderer.Stages.Reset();
                 }
 
                 if (last)

@@ -40,7 +40,12 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
 
     public FrameTimer Timer { get; } = new();
 
+    /// <summary>Per-stage times of the frames drawn (for the render benchmark).</summary>
+    public StageTimes Stages { get; } = new("gather", "camera textures", "scene", "ui", "present");
+
     public int LastDrawCalls => drawer.LastDrawCalls;
+
+    public int LastTriangles => drawer.LastTriangles;
 
     /// <summary>Screenshots written so far (paths), for the log and tests.</summary>
     public List<string> ScreenshotsWritten { get; } = [];
@@ -71,16 +76,20 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
             staticItems.Clear();
         }
 
+        Stages.Begin();
         Raylib.BeginDrawing();
         if (source is WorldFrameSource worldSource)
         {
             DrawCameraTextures(world, worldSource);
         }
 
+        Stages.End(1);
         frame.Clear();
         source.Gather(world, meshes, frame, width / (float)Math.Max(1, height));
+        Stages.End(0);
         Raylib.ClearBackground(Color.Black);
         drawer.Draw(frame, statics, width, height);
+        Stages.End(2);
         source.DrawUi(world, painter, width, height);
         if (screenshotPath is { } path)
         {
@@ -88,7 +97,10 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
             WriteScreenshot(path);
         }
 
+        Stages.End(3);
         Raylib.EndDrawing();
+        Stages.End(4);
+        Stages.Commit();
         Timer.Mark();
     }
 

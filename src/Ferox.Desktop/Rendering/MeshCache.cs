@@ -5,7 +5,7 @@ namespace Ferox.Desktop.Rendering;
 
 /// <summary>
 /// Each engine mesh (the shared primitives included) uploaded once, with a CPU copy kept for merging static
-/// geometry, and a coarse version for the distance where detail no longer shows.
+/// geometry, and coarser versions for the sizes on screen where detail no longer shows.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
@@ -25,15 +25,25 @@ internal sealed class MeshCache : IDisposable
             data.Indices.AddRange(mesh.Indices);
             var gpu = new GpuMesh(data);
             uploaded.Add(gpu);
-            MeshData? coarse = LowDetailMeshes.Build(mesh.Primitive);
-            GpuMesh far = gpu;
-            if (coarse is not null)
+            var levelData = new MeshData[DetailLevels.Count];
+            var levels = new GpuMesh[DetailLevels.Count];
+            levelData[0] = data;
+            levels[0] = gpu;
+            float roundRadius = 0;
+            for (int level = 1; level < DetailLevels.Count; level++)
             {
-                far = new GpuMesh(coarse);
-                uploaded.Add(far);
+                MeshData? coarse = LowDetailMeshes.Build(mesh.Primitive, level);
+                levelData[level] = coarse ?? data;
+                levels[level] = gpu;
+                if (coarse is not null)
+                {
+                    levels[level] = new GpuMesh(coarse);
+                    uploaded.Add(levels[level]);
+                    roundRadius = LowDetailMeshes.RoundRadius;
+                }
             }
 
-            entry = new CachedMesh(data, gpu, coarse ?? data, far);
+            entry = new CachedMesh(levelData, levels, roundRadius);
             entries.Add(mesh, entry);
         }
 

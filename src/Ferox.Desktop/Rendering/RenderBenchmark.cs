@@ -12,8 +12,9 @@ internal static class RenderBenchmark
     {
         double median = renderer.Timer.Percentile(0.5);
         double p99 = renderer.Timer.Percentile(0.99);
-        output.WriteLine($"render bench: {count} primitives ({count / 2} static, merged; {count - (count / 2)} moving, instanced)");
-        output.WriteLine($"frames measured: {renderer.Timer.Count}, draw calls per frame: {renderer.LastDrawCalls}");
+        output.WriteLine($"render bench: {count} primitives ({count / 2} static, merged; {count - (count / 2)} moving, merged each frame)");
+        output.WriteLine($"frames measured: {renderer.Timer.Count}, draw calls per frame: {renderer.LastDrawCalls}, triangles per frame: {renderer.LastTriangles}");
         output.WriteLine($"frame median: {median:0.00} ms ({1000 / Math.Max(median, 1e-6):0} FPS), p99: {p99:0.00} ms");
+        output.WriteLine(renderer.Stages.Summary());
     }
 }

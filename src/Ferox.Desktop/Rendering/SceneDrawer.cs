@@ -10,26 +10,34 @@ namespace Ferox.Desktop.Rendering;
 internal sealed unsafe class SceneDrawer : IDisposable
 {
     private readonly LitShader shader = new();
+    private readonly DynamicBatches merged = new();
     private readonly Shader skyShader;
     private readonly int skyTop;
     private readonly int skyHorizon;
     private readonly int skyGround;
-    private readonly int skyInverseViewProjection;
+    private readonly int skyForward;
+    private readonly int skyRight;
+    private readonly int skyUp;
     private readonly int skySun;
     private readonly Texture2D white;
     private readonly Texture2D softDisc;
-    private readonly Dictionary<SurfaceLook, Material> instancedMaterials = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<SurfaceLook, Material> plainMaterials = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(GpuMesh, SurfaceLook), InstanceGroup> groups = [];
+    private readonly Dictionary<(SurfaceLook, LitVariant), Material> materials = [];
+    private readonly Dictionary<(GpuMesh, SurfaceLook, bool), InstanceGroup> groups = [];
     private readonly List<InstanceGroup> activeGroups = [];
     private readonly List<MeshItem> transparent = [];
     private readonly List<LightItem> nearestLights = [];
     private readonly Comparison<MeshItem> farthestFirst;
     private readonly Comparison<LightItem> nearestFirst;
-    private readonly Comparison<MeshItem> nearestItemFirst;
     private readonly Comparison<StaticBatch> nearestBatchFirst;
     private readonly List<StaticBatch> visibleStatics = [];
+    // Triangles submitted between flushes: enough that each flush hands the rasteriser a good share of the frame.
+    private const int FlushTriangles = 20000;
+
+    private float[] sortKeys = new float[256];
+    private int[] sortOrder = new int[256];
+    private int flushedAt;
     private Vector3 sortOrigin;
+    private float pixelScale;
 
     public SceneDrawer()
     {
@@ -37,7 +45,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         skyTop = Raylib.GetShaderLocation(skyShader, "skyTop");
         skyHorizon = Raylib.GetShaderLocation(skyShader, "skyHorizon");
         skyGround = Raylib.GetShaderLocation(skyShader, "groundColor");
-        skyInverseViewProjection = Raylib.GetShaderLocation(skyShader, "inverseViewProjection");
+        skyForward = Raylib.GetShaderLocation(skyShader, "viewForward");
+        skyRight = Raylib.GetShaderLocation(skyShader, "viewRight");
+        skyUp = Raylib.GetShaderLocation(skyShader, "viewUp");
         skySun = Raylib.GetShaderLocation(skyShader, "sunDirection");
 
         Image whiteImage = Raylib.GenImageColor(1, 1, Color.White);
@@ -48,17 +58,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.UnloadImage(disc);
         Raylib.SetTextureFilter(softDisc, TextureFilter.Bilinear);
         farthestFirst = (a, b) => Vector3.DistanceSquared(b.World.Translation, sortOrigin).CompareTo(Vector3.DistanceSquared(a.World.Translation, sortOrigin));
-        nearestItemFirst = (a, b) => Vector3.DistanceSquared(a.World.Translation, sortOrigin).CompareTo(Vector3.DistanceSquared(b.World.Translation, sortOrigin));
-        nearestBatchFirst = (a, b) => BatchDistance(a.Near).CompareTo(BatchDistance(b.Near));
+        nearestBatchFirst = (a, b) => BatchDistance(a.Full).CompareTo(BatchDistance(b.Full));
         nearestFirst = (a, b) => Vector3.DistanceSquared(a.Position, sortOrigin).CompareTo(Vector3.DistanceSquared(b.Position, sortOrigin));
     }
 
     /// <summary>Draw calls issued by the last <see cref="Draw"/>, for the benchmark.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Triangles submitted by the last <see cref="Draw"/> (merged, streamed and instanced meshes), for the benchmark.</summary>
+    public int LastTriangles { get; private set; }
+
     public void Draw(RenderFrame frame, StaticBatches statics, int width, int height)
     {
         LastDrawCalls = 0;
+        LastTriangles = 0;
+        flushedAt = 0;
         RenderCamera camera = frame.Camera;
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
@@ -69,34 +83,23 @@ internal sealed unsafe class SceneDrawer : IDisposable
         ChooseLights(frame);
         shader.SetFrame(frame, nearestLights);
 
+        // Opaque surfaces replace what is behind them: without blending the rasteriser need not read the target.
+        Rlgl.DisableColorBlend();
+
         var frustum = new Frustum(camera.ViewProjection);
         sortOrigin = camera.Position;
+        pixelScale = DetailLevels.PixelScale(camera, height);
 
-        // Nearest first, so the depth test spares the shading of what is hidden behind.
-        frame.Dynamic.Sort(nearestItemFirst);
+        // The static squares go first: once flushed, the rasteriser draws them while the moving shapes are
+        // culled, merged and submitted.
+        DrawStatic(statics, frustum);
+        FlushSubmitted(force: true);
         DrawDynamic(frame, frustum);
-        visibleStatics.Clear();
-        foreach (StaticBatch batch in statics.Batches)
-        {
-            (Vector3 min, Vector3 max) = batch.Near.Bounds;
-            if (frustum.SphereVisible((min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f))
-            {
-                visibleStatics.Add(batch);
-            }
-        }
-
-        visibleStatics.Sort(nearestBatchFirst);
-        float farSquared = CachedMesh.FarDistance * CachedMesh.FarDistance;
-        foreach (StaticBatch batch in visibleStatics)
-        {
-            Material material = MaterialFor(batch.Look, plainMaterials, shader.Plain);
-            GpuMesh mesh = BatchDistance(batch.Near) > farSquared ? batch.Far : batch.Near;
-            Raylib.DrawMesh(mesh.Mesh, material, Matrix4x4.Identity);
-            LastDrawCalls++;
-        }
+        FlushSubmitted(force: true);
 
         // The sky goes after the opaque geometry, at the far plane, so only the pixels it shows are shaded.
         DrawSky(frame, camera);
+        Rlgl.EnableColorBlend();
         DrawTransparent(frame);
         DrawShadows(frame);
         DrawParticles(frame);
@@ -105,16 +108,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     public void Dispose()
     {
-        foreach (Material material in instancedMaterials.Values)
+        foreach (Material material in materials.Values)
         {
             Raylib.MemFree(material.Maps);
         }
 
-        foreach (Material material in plainMaterials.Values)
-        {
-            Raylib.MemFree(material.Maps);
-        }
-
+        merged.Dispose();
         shader.Dispose();
         Raylib.UnloadShader(skyShader);
         Raylib.UnloadTexture(white);
@@ -132,7 +131,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.SetShaderValue(skyShader, skyHorizon, &horizon, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, skyGround, &ground, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, skySun, &sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValueMatrix(skyShader, skyInverseViewProjection, Matrix4x4.Transpose(frame.Camera.InverseViewProjection));
+        // The view ray through a screen corner: forward, plus right and up scaled to the edges of the view.
+        Vector3 forward = camera.Forward;
+        Vector3 right = camera.Right / camera.Projection.M11;
+        Vector3 up = camera.Up / camera.Projection.M22;
+        Raylib.SetShaderValue(skyShader, skyForward, &forward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, skyRight, &right, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, skyUp, &up, ShaderUniformDataType.Vec3);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -177,16 +182,66 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return Vector3.DistanceSquared(Vector3.Clamp(sortOrigin, min, max), sortOrigin);
     }
 
+    /// <summary>Flushes what was submitted since the last flush once it is a large part of the frame (or when asked to, if there is any).</summary>
+    private void FlushSubmitted(bool force)
+    {
+        if (LastTriangles - flushedAt >= FlushTriangles || (force && LastTriangles > flushedAt))
+        {
+            flushedAt = LastTriangles;
+            GlFlush.Now();
+        }
+    }
+
+    private void DrawStatic(StaticBatches statics, in Frustum frustum)
+    {
+        visibleStatics.Clear();
+        foreach (StaticBatch batch in statics.Batches)
+        {
+            (Vector3 min, Vector3 max) = batch.Full.Bounds;
+            if (frustum.SphereVisible((min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f))
+            {
+                visibleStatics.Add(batch);
+            }
+        }
+
+        // Nearest first, so the depth test spares the shading of what is hidden behind.
+        visibleStatics.Sort(nearestBatchFirst);
+        foreach (StaticBatch batch in visibleStatics)
+        {
+            GpuMesh mesh = batch.Levels[DetailLevels.For(batch.LargestRoundRadius, MathF.Sqrt(BatchDistance(batch.Full)), pixelScale)];
+            LitVariant variant = LitVariant.VertexColor | TextureVariant(batch.Look);
+            Material material = MaterialFor(batch.Look, variant);
+            shader.Prepare(variant, shader.LightsReaching(batch.Full.Bounds), Vector3.Zero);
+            Raylib.DrawMesh(mesh.Mesh, material, Matrix4x4.Identity);
+            LastDrawCalls++;
+            LastTriangles += mesh.Mesh.TriangleCount;
+            FlushSubmitted(force: false);
+        }
+    }
+
     private void DrawDynamic(RenderFrame frame, in Frustum frustum)
     {
-        float farSquared = CachedMesh.FarDistance * CachedMesh.FarDistance;
         transparent.Clear();
-        foreach (MeshItem item in frame.Dynamic)
+        int count = frame.Dynamic.Count;
+        if (sortKeys.Length < count)
         {
-            (Vector3 min, Vector3 max) = item.Mesh.Gpu.Bounds;
-            Matrix4x4 world = item.World;
-            float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-            if (!frustum.SphereVisible(Vector3.Transform((min + max) * 0.5f, world), Vector3.Distance(min, max) * 0.5f * scale))
+            sortKeys = new float[Math.Max(count, sortKeys.Length * 2)];
+            sortOrder = new int[sortKeys.Length];
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            sortKeys[i] = Vector3.DistanceSquared(frame.Dynamic[i].World.Translation, sortOrigin);
+            sortOrder[i] = i;
+        }
+
+        // Nearest first, so the depth test spares the shading of what is hidden behind.
+        Array.Sort(sortKeys, sortOrder, 0, count);
+        for (int i = 0; i < count; i++)
+        {
+            MeshItem item = frame.Dynamic[sortOrder[i]];
+            (Vector3 centre, float radius, float scale) = BoundingSphere.Of(item.Mesh.Gpu.Bounds, item.World);
+            if (!frustum.SphereVisible(centre, radius))
             {
                 continue;
             }
@@ -197,11 +252,25 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 continue;
             }
 
-            GpuMesh drawn = Vector3.DistanceSquared(world.Translation, sortOrigin) > farSquared ? item.Mesh.FarGpu : item.Mesh.Gpu;
-            if (!groups.TryGetValue((drawn, item.Look), out InstanceGroup? group))
+            // The round section may reach nearer the camera than the centre by the rest of the bounding radius.
+            float round = item.Mesh.RoundRadius * scale;
+            int level = DetailLevels.For(round, Vector3.Distance(centre, sortOrigin) - radius + round, pixelScale);
+            int lights = shader.LightsReaching(centre, radius);
+            MeshData shape = item.Mesh.LevelData(level);
+            if (DynamicBatches.Merges(shape))
             {
-                group = new InstanceGroup(drawn, item.Look);
-                groups.Add((drawn, item.Look), group);
+                merged.Add(shape, item.World, item.Look, lights);
+                continue;
+            }
+
+            // Large meshes are drawn instanced; instances out of every light's reach apart, without the light loop.
+            GpuMesh drawn = item.Mesh.Level(level);
+            LitVariant variant = LitVariant.Instanced | TextureVariant(item.Look);
+            var key = (drawn, item.Look, lights != 0);
+            if (!groups.TryGetValue(key, out InstanceGroup? group))
+            {
+                group = new InstanceGroup(drawn, item.Look, variant);
+                groups.Add(key, group);
             }
 
             if (group.Count == 0)
@@ -209,24 +278,36 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 activeGroups.Add(group);
             }
 
-            group.Add(Matrix4x4.Transpose(item.World));
+            group.Add(Matrix4x4.Transpose(item.World), lights);
         }
 
         foreach (InstanceGroup group in activeGroups)
         {
-            Material material = MaterialFor(group.Look, instancedMaterials, shader.Instanced);
-            shader.SetEmission(shader.Instanced, group.Look.Emission);
+            Material material = MaterialFor(group.Look, group.Variant);
+            shader.Prepare(group.Variant, group.Lights, group.Look.Emission);
             fixed (Matrix4x4* transforms = group.Transforms)
             {
                 Raylib.DrawMeshInstanced(group.Mesh.Mesh, material, transforms, group.Count);
             }
 
             LastDrawCalls++;
+            LastTriangles += group.Mesh.Mesh.TriangleCount * group.Count;
             group.Count = 0;
+            FlushSubmitted(force: false);
         }
 
         activeGroups.Clear();
-        shader.SetEmission(shader.Instanced, Vector3.Zero);
+        foreach (DynamicStream stream in merged.Active)
+        {
+            LitVariant variant = LitVariant.VertexColor | TextureVariant(stream.Look);
+            Material material = MaterialFor(stream.Look, variant);
+            shader.Prepare(variant, stream.Lights, stream.Look.Emission);
+            LastDrawCalls += stream.Draw(material);
+            LastTriangles += stream.TriangleCount;
+            FlushSubmitted(force: false);
+        }
+
+        merged.Clear();
     }
 
     private void DrawTransparent(RenderFrame frame)
@@ -241,13 +322,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (MeshItem item in transparent)
         {
-            Material material = MaterialFor(item.Look, plainMaterials, shader.Plain);
-            shader.SetEmission(shader.Plain, item.Look.Emission);
+            LitVariant variant = TextureVariant(item.Look);
+            Material material = MaterialFor(item.Look, variant);
+            (Vector3 centre, float radius, _) = BoundingSphere.Of(item.Mesh.Gpu.Bounds, item.World);
+            shader.Prepare(variant, shader.LightsReaching(centre, radius), item.Look.Emission);
             Raylib.DrawMesh(item.Mesh.Gpu.Mesh, material, Matrix4x4.Transpose(item.World));
             LastDrawCalls++;
         }
 
-        shader.SetEmission(shader.Plain, Vector3.Zero);
         Rlgl.EnableDepthMask();
     }
 
@@ -328,13 +410,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
-    private Material MaterialFor(SurfaceLook look, Dictionary<SurfaceLook, Material> cache, Shader litShader)
+    private static LitVariant TextureVariant(SurfaceLook look) => look.Texture is null ? LitVariant.None : LitVariant.Textured;
+
+    private Material MaterialFor(SurfaceLook look, LitVariant variant)
     {
-        if (!cache.TryGetValue(look, out Material material))
+        if (!materials.TryGetValue((look, variant), out Material material))
         {
             material = Raylib.LoadMaterialDefault();
-            material.Shader = litShader;
-            cache.Add(look, material);
+            material.Shader = shader.Get(variant);
+            materials.Add((look, variant), material);
         }
 
         Vector4 c = Vector4.Clamp(look.Color, Vector4.Zero, Vector4.One) * 255f;
@@ -343,8 +427,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return material;
     }
 
-    private sealed class InstanceGroup(GpuMesh mesh, SurfaceLook look)
+    private sealed class InstanceGroup(GpuMesh mesh, SurfaceLook look, LitVariant variant)
     {
+        public LitVariant Variant { get; } = variant;
+
+        /// <summary>The frame lights that reach any of these instances, one bit each.</summary>
+        public int Lights { get; private set; }
+
         public GpuMesh Mesh { get; } = mesh;
 
         public SurfaceLook Look { get; } = look;
@@ -353,8 +442,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         public int Count { get; set; }
 
-        public void Add(in Matrix4x4 transform)
+        public void Add(in Matrix4x4 transform, int lights)
         {
+            Lights = Count == 0 ? lights : Lights | lights;
             if (Count == Transforms.Length)
             {
                 Matrix4x4[] grown = new Matrix4x4[Count * 2];

@@ -8,12 +8,67 @@ internal static class ShaderSources
 {
     public const int MaxLights = 8;
 
-    /// <summary>Prefixed with "#define INSTANCED" for the instanced variant, whose model matrix comes per instance.</summary>
+    /// <summary>
+    /// The lighting of the fragment stage: the sun, a sky/ground ambient, point lights, then spot lights
+    /// (w of a light's position holds 1 / range). Written without branches: a software rasteriser runs both
+    /// sides of a branch that differs between pixels.
+    /// </summary>
+    public const string Lighting = """
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 cameraPosition;
+        uniform vec2 fogRange;
+        uniform int pointCount;
+        uniform int lightCount;
+        uniform vec4 lightPosition[8];
+        uniform vec4 lightColor[8];
+        uniform vec4 lightDirection[8];
+        vec3 lightAt(vec3 position, vec3 n)
+        {
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            light += sunColor * max(dot(n, -sunDirection), 0.0);
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 toLight = lightPosition[i].xyz - position;
+                float inverse = inversesqrt(max(dot(toLight, toLight), 1e-8));
+                float fall = max(1.0 - lightPosition[i].w / inverse, 0.0);
+                light += lightColor[i].rgb * (fall * fall * max(dot(n, toLight) * inverse, 0.0));
+            }
+            for (int i = pointCount; i < lightCount; i++)
+            {
+                vec3 toLight = lightPosition[i].xyz - position;
+                float inverse = inversesqrt(max(dot(toLight, toLight), 1e-8));
+                vec3 l = toLight * inverse;
+                float fall = max(1.0 - lightPosition[i].w / inverse, 0.0);
+                float outer = lightDirection[i].w;
+                float cone = smoothstep(outer, mix(outer, 1.0, 0.25), dot(-l, lightDirection[i].xyz));
+                light += lightColor[i].rgb * (fall * fall * cone * max(dot(n, l), 0.0));
+            }
+            return light;
+        }
+        float fogAt(vec3 position)
+        {
+            return clamp((distance(position, cameraPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Follows the defines of a <see cref="LitVariant"/>: INSTANCED (model matrix per instance), TEXTURED
+    /// (sample texture0), VERTEX_COLOR (colours baked into the vertices).
+    /// </summary>
     public const string LitVertex = """
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
+        out vec2 fragTexCoord;
+        #endif
+        #ifdef VERTEX_COLOR
         in vec4 vertexColor;
+        out vec4 fragColor;
+        #endif
         #ifdef INSTANCED
         in mat4 instanceTransform;
         #else
@@ -21,107 +76,88 @@ internal static class ShaderSources
         #endif
         uniform mat4 mvp;
         out vec3 fragPosition;
-        out vec2 fragTexCoord;
         out vec3 fragNormal;
-        out vec4 fragColor;
         void main()
         {
         #ifdef INSTANCED
-            mat4 model = instanceTransform;
-            vec4 world = model * vec4(vertexPosition, 1.0);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             gl_Position = mvp * world;
+            fragNormal = mat3(instanceTransform) * vertexNormal;
         #else
-            mat4 model = matModel;
-            vec4 world = model * vec4(vertexPosition, 1.0);
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragNormal = mat3(matModel) * vertexNormal;
         #endif
             fragPosition = world.xyz;
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(mat3(model) * vertexNormal);
+        #endif
+        #ifdef VERTEX_COLOR
             fragColor = vertexColor;
+        #endif
         }
         """;
 
+    /// <summary>Follows the same defines as <see cref="LitVertex"/>, with <see cref="Lighting"/> ahead of it.</summary>
     public const string LitFragment = """
         in vec3 fragPosition;
-        in vec2 fragTexCoord;
         in vec3 fragNormal;
-        in vec4 fragColor;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        #endif
+        #ifdef VERTEX_COLOR
+        in vec4 fragColor;
+        #endif
         uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform vec3 cameraPosition;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform vec4 emission;
-        uniform int lightCount;
-        uniform vec4 lightPosition[8];
-        uniform vec4 lightColor[8];
-        uniform vec4 lightDirection[8];
+        uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 albedo = colDiffuse;
+        #ifdef TEXTURED
+            albedo *= texture(texture0, fragTexCoord);
+        #endif
+        #ifdef VERTEX_COLOR
+            albedo *= fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            float hemi = n.y * 0.5 + 0.5;
-            vec3 light = mix(ambientGround, ambientSky, hemi);
-            light += sunColor * max(dot(n, -sunDirection), 0.0);
-            for (int i = 0; i < lightCount; i++)
-            {
-                vec3 toLight = lightPosition[i].xyz - fragPosition;
-                float distance = length(toLight);
-                float range = lightPosition[i].w;
-                if (distance >= range) continue;
-                vec3 l = toLight / max(distance, 0.0001);
-                float fall = 1.0 - distance / range;
-                float attenuation = fall * fall;
-                if (lightColor[i].w > 0.5)
-                {
-                    float cosine = dot(-l, lightDirection[i].xyz);
-                    float outer = lightDirection[i].w;
-                    attenuation *= smoothstep(outer, mix(outer, 1.0, 0.25), cosine);
-                }
-                light += lightColor[i].rgb * attenuation * max(dot(n, l), 0.0);
-            }
-            vec3 color = albedo.rgb * light + emission.rgb;
-            float fog = clamp((distance(fragPosition, cameraPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            color = mix(color, fogColor, fog);
-            finalColor = vec4(color, albedo.a);
+            vec3 color = albedo.rgb * lightAt(fragPosition, n) + emission.rgb;
+            finalColor = vec4(mix(color, fogColor, fogAt(fragPosition)), albedo.a);
         }
         """;
 
+    /// <summary>
+    /// A screen-filling quad; each corner carries its view ray (camera forward plus the corner's offsets along
+    /// right and up), which stays linear across the screen, so pixels only normalise it.
+    /// </summary>
     public const string SkyVertex = """
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec2 fragTexCoord;
+        uniform vec3 viewForward;
+        uniform vec3 viewRight;
+        uniform vec3 viewUp;
+        out vec3 fragRay;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
+            fragRay = viewForward + viewRight * vertexPosition.x + viewUp * vertexPosition.y;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>A gradient from the horizon to the zenith over the screen, read through the camera's pitch.</summary>
+    /// <summary>A gradient from the horizon to the zenith along each pixel's view ray, with a glow round the sun.</summary>
     public const string SkyFragment = """
-        in vec2 fragTexCoord;
+        in vec3 fragRay;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 groundColor;
-        uniform mat4 inverseViewProjection;
         uniform vec3 sunDirection;
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = vec2(fragTexCoord.x * 2.0 - 1.0, 1.0 - fragTexCoord.y * 2.0);
-            vec4 far = inverseViewProjection * vec4(ndc, 1.0, 1.0);
-            vec4 near = inverseViewProjection * vec4(ndc, -1.0, 1.0);
-            vec3 ray = normalize(far.xyz / far.w - near.xyz / near.w);
+            vec3 ray = normalize(fragRay);
             float up = ray.y;
             vec3 color = up >= 0.0
                 ? mix(skyHorizon, skyTop, pow(clamp(up, 0.0, 1.0), 0.6))

@@ -4,14 +4,16 @@ using Raylib_cs;
 namespace Ferox.Desktop.Rendering;
 
 /// <summary>
-/// Static geometry merged at load into a few big meshes, one per texture and 16 m square of ground, colours
-/// baked into the vertices: thousands of still boxes become a few dozen draw calls, squares out of view are
-/// skipped, and distant squares are drawn from coarse copies of their round shapes.
+/// Static geometry merged at load into big meshes, one per texture and 8 m square of ground, colours baked
+/// into the vertices: thousands of still boxes become a few dozen draw calls, squares out of view are
+/// skipped, and squares small on screen are drawn from coarse copies of their round shapes. Shapes larger
+/// than a square (floors, long walls) are merged apart, so they neither keep a square from being culled nor
+/// hold its small shapes at full detail.
 /// </summary>
 internal sealed class StaticBatches : IDisposable
 {
     private const int MaxVerticesPerBatch = ushort.MaxValue + 1;
-    private const float CellSize = 16f;
+    private const float CellSize = 8f;
 
     private readonly List<StaticBatch> batches = [];
 
@@ -21,33 +23,41 @@ internal sealed class StaticBatches : IDisposable
     public void Build(IReadOnlyList<(CachedMesh Mesh, Matrix4x4 World, SurfaceLook Look)> items)
     {
         Clear();
-        var groups = new Dictionary<(uint, int, int), (SurfaceLook Look, MeshData Near, MeshData Far)>();
+        var groups = new Dictionary<(uint, int, int, bool), Group>();
         foreach ((CachedMesh mesh, Matrix4x4 world, SurfaceLook look) in items)
         {
             uint textureId = look.Texture is Texture2D texture ? texture.Id : 0;
-            Vector3 at = world.Translation;
-            var key = (textureId, (int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
-            if (!groups.TryGetValue(key, out (SurfaceLook Look, MeshData Near, MeshData Far) group))
+            (Vector3 at, float radius, float scale) = BoundingSphere.Of(mesh.Gpu.Bounds, world);
+            bool large = radius > CellSize * 0.5f;
+            var key = large
+                ? (textureId, 0, 0, true)
+                : (textureId, (int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize), false);
+            if (!groups.TryGetValue(key, out Group? group))
             {
-                group = (new SurfaceLook { Texture = look.Texture }, new MeshData(), new MeshData());
+                group = new Group(new SurfaceLook { Texture = look.Texture });
+                groups.Add(key, group);
             }
 
-            if (group.Near.VertexCount + mesh.Data.VertexCount > MaxVerticesPerBatch)
+            if (group.Levels[0].VertexCount + mesh.Data.VertexCount > MaxVerticesPerBatch)
             {
-                Add(group.Look, group.Near, group.Far);
-                group = (group.Look, new MeshData(), new MeshData());
+                Add(group);
+                group = new Group(group.Look);
+                groups[key] = group;
             }
 
-            group.Near.Append(mesh.Data, world, look.Color);
-            group.Far.Append(mesh.FarData, world, look.Color);
-            groups[key] = group;
+            for (int level = 0; level < DetailLevels.Count; level++)
+            {
+                group.Levels[level].Append(mesh.LevelData(level), world, look.Color);
+            }
+
+            group.LargestRoundRadius = MathF.Max(group.LargestRoundRadius, mesh.RoundRadius * scale);
         }
 
-        foreach ((SurfaceLook look, MeshData near, MeshData far) in groups.Values)
+        foreach (Group group in groups.Values)
         {
-            if (near.VertexCount > 0)
+            if (group.Levels[0].VertexCount > 0)
             {
-                Add(look, near, far);
+                Add(group);
             }
         }
     }
@@ -56,10 +66,12 @@ internal sealed class StaticBatches : IDisposable
     {
         foreach (StaticBatch batch in batches)
         {
-            batch.Near.Dispose();
-            if (batch.Far != batch.Near)
+            for (int level = 0; level < batch.Levels.Length; level++)
             {
-                batch.Far.Dispose();
+                if (level == 0 || batch.Levels[level] != batch.Levels[level - 1])
+                {
+                    batch.Levels[level].Dispose();
+                }
             }
         }
 
@@ -68,10 +80,35 @@ internal sealed class StaticBatches : IDisposable
 
     public void Dispose() => Clear();
 
-    private void Add(SurfaceLook look, MeshData near, MeshData far)
+    private void Add(Group group)
     {
-        var nearMesh = new GpuMesh(near);
-        GpuMesh farMesh = far.VertexCount < near.VertexCount ? new GpuMesh(far) : nearMesh;
-        batches.Add(new StaticBatch(nearMesh, farMesh, look));
+        var levels = new GpuMesh[DetailLevels.Count];
+        levels[0] = new GpuMesh(group.Levels[0]);
+        for (int level = 1; level < DetailLevels.Count; level++)
+        {
+            MeshData data = group.Levels[level];
+            levels[level] = data.VertexCount < group.Levels[level - 1].VertexCount ? new GpuMesh(data) : levels[level - 1];
+        }
+
+        batches.Add(new StaticBatch(levels, group.Look, group.LargestRoundRadius));
+    }
+
+    private sealed class Group
+    {
+        public Group(SurfaceLook look)
+        {
+            Look = look;
+            Levels = new MeshData[DetailLevels.Count];
+            for (int level = 0; level < Levels.Length; level++)
+            {
+                Levels[level] = new MeshData();
+            }
+        }
+
+        public SurfaceLook Look { get; }
+
+        public MeshData[] Levels { get; }
+
+        public float LargestRoundRadius { get; set; }
     }
 }

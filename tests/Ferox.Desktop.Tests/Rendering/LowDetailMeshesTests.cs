@@ -6,14 +6,25 @@ namespace Ferox.Desktop.Tests.Rendering;
 
 public sealed class LowDetailMeshesTests
 {
-    [Theory]
-    [InlineData(PrimitiveKind.Sphere)]
-    [InlineData(PrimitiveKind.Capsule)]
-    [InlineData(PrimitiveKind.Cylinder)]
-    [InlineData(PrimitiveKind.Cone)]
-    public void Coarse_shapes_face_outwards_and_match_the_full_shape_size(PrimitiveKind kind)
+    public static TheoryData<PrimitiveKind, int> RoundShapes()
     {
-        MeshData coarse = LowDetailMeshes.Build(kind)!;
+        var data = new TheoryData<PrimitiveKind, int>();
+        foreach (PrimitiveKind kind in new[] { PrimitiveKind.Sphere, PrimitiveKind.Capsule, PrimitiveKind.Cylinder, PrimitiveKind.Cone })
+        {
+            for (int level = 1; level < DetailLevels.Count; level++)
+            {
+                data.Add(kind, level);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(RoundShapes))]
+    public void Coarse_shapes_face_outwards_and_match_the_full_shape_size(PrimitiveKind kind, int level)
+    {
+        MeshData coarse = LowDetailMeshes.Build(kind, level)!;
         Mesh full = Mesh.GetPrimitive(kind)!;
 
         // A wrongly wound triangle is culled and leaves a hole when the renderer switches to the coarse shape.
@@ -23,12 +34,13 @@ public sealed class LowDetailMeshesTests
             Vector3 b = coarse.Positions[coarse.Indices[i + 1]];
             Vector3 c = coarse.Positions[coarse.Indices[i + 2]];
             Vector3 facing = Vector3.Cross(b - a, c - a);
-            Assert.True(Vector3.Dot(facing, (a + b + c) / 3f) > 0, $"{kind}: triangle {i / 3} faces inwards");
+            Assert.True(Vector3.Dot(facing, (a + b + c) / 3f) > 0, $"{kind} level {level}: triangle {i / 3} faces inwards");
         }
 
         (Vector3 min, Vector3 max) = coarse.Bounds();
         Assert.Equal(full.BoundsMax.Y, max.Y, 3);
         Assert.Equal(full.BoundsMin.Y, min.Y, 3);
-        Assert.Equal(full.BoundsMax.X, max.X, 2);
+        // Every side count has a corner straight ahead (+Z), so the widths agree there.
+        Assert.Equal(full.BoundsMax.Z, max.Z, 2);
     }
 }

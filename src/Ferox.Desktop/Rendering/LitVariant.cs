@@ -1,0 +1,21 @@
+namespace Ferox.Desktop.Rendering;
+
+/// <summary>
+/// The compiled forms of the lit shader. Each leaves out what a draw does not need: under a software
+/// rasteriser every value passed from vertex to pixel costs set-up per triangle and interpolation per pixel.
+/// </summary>
+[Flags]
+internal enum LitVariant
+{
+    /// <summary>A single mesh with a model matrix, one colour, no texture.</summary>
+    None = 0,
+
+    /// <summary>Model matrices come per instance.</summary>
+    Instanced = 1,
+
+    /// <summary>The look has a texture to sample.</summary>
+    Textured = 2,
+
+    /// <summary>Colours are baked into the vertices (merged static geometry).</summary>
+    VertexColor = 4,
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Ferox.Desktop.Rendering;
+
+/// <summary>
+/// A GPU mesh of fixed capacity refilled every frame: moving shapes copied in already placed in the world,
+/// then drawn as one. Only the part written this frame is uploaded and drawn.
+/// </summary>
+internal sealed unsafe class StreamChunk : IDisposable
+{
+    public const int VertexCapacity = ushort.MaxValue + 1;
+    public const int TriangleCapacity = VertexCapacity;
+
+    private Mesh mesh;
+    private bool loaded;
+
+    public StreamChunk(bool textured)
+    {
+        Textured = textured;
+        mesh = new Mesh(VertexCapacity, TriangleCapacity);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        if (textured)
+        {
+            mesh.AllocTexCoords();
+        }
+
+        Raylib.UploadMesh(ref mesh, true);
+        loaded = true;
+    }
+
+    public bool Textured { get; }
+
+    public int VertexCount { get; private set; }
+
+    public int TriangleCount { get; private set; }
+
+    public bool Fits(int vertices, int triangles) =>
+        VertexCount + vertices <= VertexCapacity && TriangleCount + triangles <= TriangleCapacity;
+
+    public void Clear()
+    {
+        VertexCount = 0;
+        TriangleCount = 0;
+    }
+
+    /// <summary>Copies a shape in, placed by <paramref name="world"/> (normals by its 3×3 part, as the lit shader does) and tinted.</summary>
+    public void Append(MeshData source, in Matrix4x4 world, Color color)
+    {
+        int first = VertexCount;
+        int count = source.VertexCount;
+        Span<Vector3> positions = mesh.VerticesAs<Vector3>().Slice(first, count);
+        Span<Vector3> normals = mesh.NormalsAs<Vector3>().Slice(first, count);
+        Span<Color> colors = mesh.ColorsAs<Color>().Slice(first, count);
+        ReadOnlySpan<Vector3> sourcePositions = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(source.Positions);
+        ReadOnlySpan<Vector3> sourceNormals = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(source.Normals);
+        for (int i = 0; i < count; i++)
+        {
+            positions[i] = Vector3.Transform(sourcePositions[i], world);
+            normals[i] = Vector3.TransformNormal(sourceNormals[i], world);
+        }
+
+        colors.Fill(color);
+        if (Textured)
+        {
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(source.TexCoords).CopyTo(mesh.TexCoordsAs<Vector2>().Slice(first, count));
+        }
+
+        // Wound as GpuMesh uploads them (the view's mirror turns winding round); a mirroring placement turns it back.
+        bool mirrored = world.GetDeterminant() < 0;
+        ReadOnlySpan<int> sourceIndices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(source.Indices);
+        Span<ushort> indices = mesh.IndicesAs<ushort>().Slice(TriangleCount * 3, sourceIndices.Length);
+        for (int i = 0; i < sourceIndices.Length; i += 3)
+        {
+            indices[i] = (ushort)(sourceIndices[i] + first);
+            indices[i + 1] = (ushort)(sourceIndices[mirrored ? i + 1 : i + 2] + first);
+            indices[i + 2] = (ushort)(sourceIndices[mirrored ? i + 2 : i + 1] + first);
+        }
+
+        VertexCount += count;
+        TriangleCount += sourceIndices.Length / 3;
+    }
+
+    /// <summary>Uploads what was written this frame and draws it.</summary>
+    public void Draw(Material material)
+    {
+        if (TriangleCount == 0)
+        {
+            return;
+        }
+
+        Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexVertices, mesh.Vertices, VertexCount * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexNormals, mesh.Normals, VertexCount * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexColors, mesh.Colors, VertexCount * 4, 0);
+        if (Textured)
+        {
+            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTexCoords, mesh.TexCoords, VertexCount * sizeof(Vector2), 0);
+        }
+
+        Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexIndices, mesh.Indices, TriangleCount * 3 * sizeof(ushort), 0);
+        Mesh drawn = mesh;
+        drawn.VertexCount = VertexCount;
+        drawn.TriangleCount = TriangleCount;
+        Raylib.DrawMesh(drawn, material, Matrix4x4.Identity);
+    }
+
+    public void Dispose()
+    {
+        if (loaded)
+        {
+            loaded = false;
+            Raylib.UnloadMesh(mesh);
+        }
+    }
+}
