@@ -2,18 +2,19 @@ namespace Ferox.Desktop.Rendering;
 
 /// <summary>
 /// Which copy of a round shape to draw, from how large its round section shows on screen: level 0 is the
-/// full shape, 1–3 have 12, 8 and 6 sides. Each level is used while its silhouette stays within about a
+/// full shape, 1–4 have 12, 8, 6 and 4 sides. Each level is used while its silhouette stays within about a
 /// pixel of a true circle (a polygon of n sides falls short of its circle by r·(1 − cos(π/n))). Under a
 /// software rasteriser every triangle costs set-up on the submitting thread, so spare ones cost frames.
 /// </summary>
 internal static class DetailLevels
 {
-    public const int Count = 4;
+    public const int Count = 5;
 
     // Radius on screen, in pixels, from which each finer level is drawn.
     private const float FullFrom = 30f;
     private const float MediumFrom = 13f;
     private const float CoarseFrom = 7.5f;
+    private const float SmallFrom = 3.4f;
 
     /// <summary>Pixels per world unit at one unit's distance: half the target's height over the tangent of half the field of view.</summary>
     public static float PixelScale(in RenderCamera camera, int height) => camera.Projection.M22 * height * 0.5f;
@@ -28,6 +29,6 @@ internal static class DetailLevels
         }
 
         float pixels = roundRadius * pixelScale / distance;
-        return pixels >= FullFrom ? 0 : pixels >= MediumFrom ? 1 : pixels >= CoarseFrom ? 2 : 3;
+        return pixels >= FullFrom ? 0 : pixels >= MediumFrom ? 1 : pixels >= CoarseFrom ? 2 : pixels >= SmallFrom ? 3 : 4;
     }
 }

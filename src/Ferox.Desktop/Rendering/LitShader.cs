@@ -4,36 +4,39 @@ using Raylib_cs;
 namespace Ferox.Desktop.Rendering;
 
 /// <summary>
-/// The lit shader in its variants (see <see cref="LitVariant"/>), compiled on first use, with the uniforms
-/// of the frame set once per camera and the lights that reach each draw set per draw.
+/// The lit shader in its variants (see <see cref="LitVariant"/>), each compiled for 0, 2, 4 or 8 light
+/// slots on first use. A loop over a uniform light count costs a software rasteriser at least one pass per
+/// pixel even with no light in it; a fixed number of slots is unrolled, and draws no light reaches get a
+/// shader with no light code at all. The uniforms of the frame are set once per camera and variant, the
+/// lights that reach a draw per draw.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private const int VariantCount = 8;
+    private const int BaseVariants = 8;
+    private static readonly int[] SlotSizes = [0, 2, 4, ShaderSources.MaxLights];
 
-    private readonly Variant?[] variants = new Variant?[VariantCount];
+    private readonly Variant?[] variants = new Variant?[BaseVariants * SlotSizes.Length];
     private readonly float[] lightRanges = new float[ShaderSources.MaxLights];
     private readonly Vector4[] lightPositions = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] lightColors = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] lightDirections = new Vector4[ShaderSources.MaxLights];
-    private readonly Vector4[] subsetPositions = new Vector4[ShaderSources.MaxLights];
-    private readonly Vector4[] subsetColors = new Vector4[ShaderSources.MaxLights];
-    private readonly Vector4[] subsetDirections = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] slotPositions = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] slotColors = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] slotDirections = new Vector4[ShaderSources.MaxLights];
     private RenderFrame? frame;
     private int lightCount;
     private int frameStamp;
 
     public LitShader()
     {
-        // The two every scene uses compile now, so a shader error shows at start.
-        Get(LitVariant.Instanced);
-        Get(LitVariant.VertexColor);
+        // What every scene uses compiles now, so a shader error shows at start and the first frames do not stall.
+        for (int size = 0; size < SlotSizes.Length; size++)
+        {
+            VariantFor(LitVariant.VertexColor, size);
+        }
+
+        VariantFor(LitVariant.Instanced, 0);
     }
-
-    /// <summary>The lights of this frame (at most <see cref="ShaderSources.MaxLights"/>, nearest the camera).</summary>
-    public int LightCount => lightCount;
-
-    public Shader Get(LitVariant variant) => VariantFor(variant).Shader;
 
     /// <summary>Keeps what every draw of this camera shares: sun, ambient, fog, camera and the chosen lights.</summary>
     public void SetFrame(RenderFrame frame, List<LightItem> lights)
@@ -46,8 +49,10 @@ internal sealed unsafe class LitShader : IDisposable
             LightItem light = lights[i];
             lightRanges[i] = light.Range;
             lightPositions[i] = new Vector4(light.Position, 1f / light.Range);
-            lightColors[i] = new Vector4(light.Color, light.IsSpot ? 1 : 0);
-            lightDirections[i] = new Vector4(light.Direction, light.SpotCosine);
+            lightColors[i] = new Vector4(light.Color, 0);
+
+            // A point light is a spot light whose cone takes in every direction.
+            lightDirections[i] = light.IsSpot ? new Vector4(light.Direction, light.SpotCosine) : new Vector4(0, 0, 0, -2);
         }
     }
 
@@ -85,13 +90,23 @@ internal sealed unsafe class LitShader : IDisposable
         return mask;
     }
 
-    /// <summary>Readies a variant for the next draw: the frame's uniforms if not yet set this frame, then these lights and this glow.</summary>
-    public void Prepare(LitVariant variant, int lightMask, Vector3 emission)
+    /// <summary>
+    /// Readies the shader for the next draw of this variant reached by these lights (one bit per frame light):
+    /// the frame's uniforms if not yet set this frame, the lights, the glow. Returns the shader to draw with.
+    /// </summary>
+    public Shader Prepare(LitVariant variant, int lightMask, Vector3 emission)
     {
-        Variant target = VariantFor(variant);
+        int count = System.Numerics.BitOperations.PopCount((uint)lightMask);
+        int size = 0;
+        while (SlotSizes[size] < count)
+        {
+            size++;
+        }
+
+        Variant target = VariantFor(variant, size);
         if (frame is null)
         {
-            return;
+            return target.Shader;
         }
 
         if (target.FrameStamp != frameStamp)
@@ -102,32 +117,30 @@ internal sealed unsafe class LitShader : IDisposable
             target.Emission = new Vector3(float.NaN);
         }
 
-        if (target.LightMask != lightMask)
+        if (target.Slots > 0 && target.LightMask != lightMask)
         {
             target.LightMask = lightMask;
-
-            // Point lights first: the shader gives spot lights a loop of their own.
-            int count = 0;
-            for (int pass = 0; pass < 2; pass++)
+            int slot = 0;
+            for (int i = 0; i < lightCount; i++)
             {
-                for (int i = 0; i < lightCount; i++)
+                if ((lightMask & (1 << i)) != 0)
                 {
-                    if ((lightMask & (1 << i)) != 0 && (lightColors[i].W > 0.5f) == (pass == 1))
-                    {
-                        subsetPositions[count] = lightPositions[i];
-                        subsetColors[count] = lightColors[i];
-                        subsetDirections[count] = lightDirections[i];
-                        count++;
-                    }
-                }
-
-                if (pass == 0)
-                {
-                    target.SetPointCount(count);
+                    slotPositions[slot] = lightPositions[i];
+                    slotColors[slot] = lightColors[i];
+                    slotDirections[slot] = lightDirections[i];
+                    slot++;
                 }
             }
 
-            target.SetLights(count, subsetPositions, subsetColors, subsetDirections);
+            // Spare slots hold black lights, which add nothing.
+            for (; slot < target.Slots; slot++)
+            {
+                slotPositions[slot] = Vector4.Zero;
+                slotColors[slot] = Vector4.Zero;
+                slotDirections[slot] = new Vector4(0, 0, 0, -2);
+            }
+
+            target.SetLights(slotPositions, slotColors, slotDirections);
         }
 
         if (target.Emission != emission)
@@ -135,6 +148,8 @@ internal sealed unsafe class LitShader : IDisposable
             target.Emission = emission;
             target.SetEmission(emission);
         }
+
+        return target.Shader;
     }
 
     public void Dispose()
@@ -149,18 +164,20 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    private Variant VariantFor(LitVariant variant)
+    private Variant VariantFor(LitVariant variant, int size)
     {
-        int index = (int)variant & (VariantCount - 1);
+        int index = ((int)variant & (BaseVariants - 1)) * SlotSizes.Length + size;
         if (variants[index] is not { } found)
         {
+            int slots = SlotSizes[size];
             string defines = "#version 330\n"
                 + ((variant & LitVariant.Instanced) != 0 ? "#define INSTANCED\n" : "")
                 + ((variant & LitVariant.Textured) != 0 ? "#define TEXTURED\n" : "")
-                + ((variant & LitVariant.VertexColor) != 0 ? "#define VERTEX_COLOR\n" : "");
+                + ((variant & LitVariant.VertexColor) != 0 ? "#define VERTEX_COLOR\n" : "")
+                + "#define LIGHT_SLOTS " + slots + "\n";
             string vertex = defines + ShaderSources.LitVertex;
             string fragment = defines + ShaderSources.Lighting + "\n" + ShaderSources.LitFragment;
-            found = new Variant(Raylib.LoadShaderFromMemory(vertex, fragment), variant);
+            found = new Variant(Raylib.LoadShaderFromMemory(vertex, fragment), variant, slots);
             variants[index] = found;
         }
 
@@ -177,20 +194,19 @@ internal sealed unsafe class LitShader : IDisposable
         private readonly int fogColor;
         private readonly int fogRange;
         private readonly int emission;
-        private readonly int lightCount;
-        private readonly int pointCount;
         private readonly int lightPosition;
         private readonly int lightColor;
         private readonly int lightDirection;
 
-        public Variant(Shader shader, LitVariant variant)
+        public Variant(Shader shader, LitVariant variant, int slots)
         {
             if (!Raylib.IsShaderValid(shader))
             {
-                throw new InvalidOperationException($"the lit shader ({variant}) did not compile (see the log for the GL error); OpenGL 3.3 is needed");
+                throw new InvalidOperationException($"the lit shader ({variant}, {slots} lights) did not compile (see the log for the GL error); OpenGL 3.3 is needed");
             }
 
             Shader = shader;
+            Slots = slots;
             if ((variant & LitVariant.Instanced) != 0)
             {
                 // Raylib's instanced draw feeds per-instance matrices to the attribute at the model-matrix slot.
@@ -209,14 +225,14 @@ internal sealed unsafe class LitShader : IDisposable
             fogColor = Raylib.GetShaderLocation(shader, "fogColor");
             fogRange = Raylib.GetShaderLocation(shader, "fogRange");
             emission = Raylib.GetShaderLocation(shader, "emission");
-            lightCount = Raylib.GetShaderLocation(shader, "lightCount");
-            pointCount = Raylib.GetShaderLocation(shader, "pointCount");
             lightPosition = Raylib.GetShaderLocation(shader, "lightPosition");
             lightColor = Raylib.GetShaderLocation(shader, "lightColor");
             lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
         }
 
         public Shader Shader { get; }
+
+        public int Slots { get; }
 
         /// <summary>The frame whose uniforms were last set.</summary>
         public int FrameStamp { get; set; } = -1;
@@ -240,22 +256,15 @@ internal sealed unsafe class LitShader : IDisposable
             Raylib.SetShaderValue(Shader, fogRange, &range, ShaderUniformDataType.Vec2);
         }
 
-        public void SetLights(int count, Vector4[] positions, Vector4[] colors, Vector4[] directions)
+        public void SetLights(Vector4[] positions, Vector4[] colors, Vector4[] directions)
         {
-            Raylib.SetShaderValue(Shader, lightCount, &count, ShaderUniformDataType.Int);
-            if (count > 0)
+            fixed (Vector4* p = positions, c = colors, d = directions)
             {
-                fixed (Vector4* p = positions, c = colors, d = directions)
-                {
-                    Raylib.SetShaderValueV(Shader, lightPosition, p, ShaderUniformDataType.Vec4, count);
-                    Raylib.SetShaderValueV(Shader, lightColor, c, ShaderUniformDataType.Vec4, count);
-                    Raylib.SetShaderValueV(Shader, lightDirection, d, ShaderUniformDataType.Vec4, count);
-                }
+                Raylib.SetShaderValueV(Shader, lightPosition, p, ShaderUniformDataType.Vec4, Slots);
+                Raylib.SetShaderValueV(Shader, lightColor, c, ShaderUniformDataType.Vec4, Slots);
+                Raylib.SetShaderValueV(Shader, lightDirection, d, ShaderUniformDataType.Vec4, Slots);
             }
         }
-
-        public void SetPointCount(int count) =>
-            Raylib.SetShaderValue(Shader, pointCount, &count, ShaderUniformDataType.Int);
 
         public void SetEmission(Vector3 value)
         {

@@ -4,7 +4,7 @@ using Ferox.Engine.Rendering;
 namespace Ferox.Desktop.Rendering;
 
 /// <summary>
-/// Coarser versions of the round primitives (12, 8 and 6 sides instead of 24) for things small on screen:
+/// Coarser versions of the round primitives (12, 8, 6 and 4 sides instead of 24) for things small on screen:
 /// under a software rasteriser vertex work is done on one thread, so distant spheres at full detail cost frames.
 /// </summary>
 internal static class LowDetailMeshes
@@ -22,7 +22,8 @@ internal static class LowDetailMeshes
         {
             1 => (12, 8),
             2 => (8, 6),
-            _ => (6, 4),
+            3 => (6, 4),
+            _ => (4, 2),
         };
 
         return kind switch

@@ -11,6 +11,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
 {
     private readonly LitShader shader = new();
     private readonly DynamicBatches merged = new();
+    private readonly FrameWorker worker;
+    private RenderFrame? preparing;
+    private Frustum frustum;
     private readonly Shader skyShader;
     private readonly int skyTop;
     private readonly int skyHorizon;
@@ -21,7 +24,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly int skySun;
     private readonly Texture2D white;
     private readonly Texture2D softDisc;
-    private readonly Dictionary<(SurfaceLook, LitVariant), Material> materials = [];
+    private readonly Dictionary<SurfaceLook, Material> materials = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(GpuMesh, SurfaceLook, bool), InstanceGroup> groups = [];
     private readonly List<InstanceGroup> activeGroups = [];
     private readonly List<MeshItem> transparent = [];
@@ -41,6 +44,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     public SceneDrawer()
     {
+        worker = new FrameWorker("Ferox render preparation", PrepareDynamic);
         skyShader = Raylib.LoadShaderFromMemory("#version 330\n" + ShaderSources.SkyVertex, "#version 330\n" + ShaderSources.SkyFragment);
         skyTop = Raylib.GetShaderLocation(skyShader, "skyTop");
         skyHorizon = Raylib.GetShaderLocation(skyShader, "skyHorizon");
@@ -90,11 +94,23 @@ internal sealed unsafe class SceneDrawer : IDisposable
         sortOrigin = camera.Position;
         pixelScale = DetailLevels.PixelScale(camera, height);
 
-        // The static squares go first: once flushed, the rasteriser draws them while the moving shapes are
-        // culled, merged and submitted.
-        DrawStatic(statics, frustum);
-        FlushSubmitted(force: true);
-        DrawDynamic(frame, frustum);
+        // The moving shapes are culled and merged on the worker while the static squares are submitted; once
+        // flushed, the rasteriser draws those squares while the moving shapes are submitted.
+        preparing = frame;
+        this.frustum = frustum;
+        worker.Start();
+        try
+        {
+            DrawStatic(statics, frustum);
+            FlushSubmitted(force: true);
+        }
+        finally
+        {
+            worker.Wait();
+            preparing = null;
+        }
+
+        SubmitDynamic();
         FlushSubmitted(force: true);
 
         // The sky goes after the opaque geometry, at the far plane, so only the pixels it shows are shaded.
@@ -113,6 +129,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Raylib.MemFree(material.Maps);
         }
 
+        worker.Dispose();
         merged.Dispose();
         shader.Dispose();
         Raylib.UnloadShader(skyShader);
@@ -210,8 +227,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             GpuMesh mesh = batch.Levels[DetailLevels.For(batch.LargestRoundRadius, MathF.Sqrt(BatchDistance(batch.Full)), pixelScale)];
             LitVariant variant = LitVariant.VertexColor | TextureVariant(batch.Look);
-            Material material = MaterialFor(batch.Look, variant);
-            shader.Prepare(variant, shader.LightsReaching(batch.Full.Bounds), Vector3.Zero);
+            Material material = MaterialFor(batch.Look, shader.Prepare(variant, shader.LightsReaching(batch.Full.Bounds), Vector3.Zero));
             Raylib.DrawMesh(mesh.Mesh, material, Matrix4x4.Identity);
             LastDrawCalls++;
             LastTriangles += mesh.Mesh.TriangleCount;
@@ -219,8 +235,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
-    private void DrawDynamic(RenderFrame frame, in Frustum frustum)
+    /// <summary>The worker's part: sorts, culls and merges the moving shapes, without GL calls.</summary>
+    private void PrepareDynamic()
     {
+        RenderFrame frame = preparing!;
         transparent.Clear();
         int count = frame.Dynamic.Count;
         if (sortKeys.Length < count)
@@ -280,11 +298,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
             group.Add(Matrix4x4.Transpose(item.World), lights);
         }
+    }
 
+    private void SubmitDynamic()
+    {
         foreach (InstanceGroup group in activeGroups)
         {
-            Material material = MaterialFor(group.Look, group.Variant);
-            shader.Prepare(group.Variant, group.Lights, group.Look.Emission);
+            Material material = MaterialFor(group.Look, shader.Prepare(group.Variant, group.Lights, group.Look.Emission));
             fixed (Matrix4x4* transforms = group.Transforms)
             {
                 Raylib.DrawMeshInstanced(group.Mesh.Mesh, material, transforms, group.Count);
@@ -300,8 +320,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         foreach (DynamicStream stream in merged.Active)
         {
             LitVariant variant = LitVariant.VertexColor | TextureVariant(stream.Look);
-            Material material = MaterialFor(stream.Look, variant);
-            shader.Prepare(variant, stream.Lights, stream.Look.Emission);
+            Material material = MaterialFor(stream.Look, shader.Prepare(variant, stream.Lights, stream.Look.Emission));
             LastDrawCalls += stream.Draw(material);
             LastTriangles += stream.TriangleCount;
             FlushSubmitted(force: false);
@@ -322,10 +341,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (MeshItem item in transparent)
         {
-            LitVariant variant = TextureVariant(item.Look);
-            Material material = MaterialFor(item.Look, variant);
             (Vector3 centre, float radius, _) = BoundingSphere.Of(item.Mesh.Gpu.Bounds, item.World);
-            shader.Prepare(variant, shader.LightsReaching(centre, radius), item.Look.Emission);
+            Material material = MaterialFor(item.Look, shader.Prepare(TextureVariant(item.Look), shader.LightsReaching(centre, radius), item.Look.Emission));
             Raylib.DrawMesh(item.Mesh.Gpu.Mesh, material, Matrix4x4.Transpose(item.World));
             LastDrawCalls++;
         }
@@ -412,15 +429,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private static LitVariant TextureVariant(SurfaceLook look) => look.Texture is null ? LitVariant.None : LitVariant.Textured;
 
-    private Material MaterialFor(SurfaceLook look, LitVariant variant)
+    /// <summary>The look's material (colour and texture) to draw with this shader.</summary>
+    private Material MaterialFor(SurfaceLook look, Shader litShader)
     {
-        if (!materials.TryGetValue((look, variant), out Material material))
+        if (!materials.TryGetValue(look, out Material material))
         {
             material = Raylib.LoadMaterialDefault();
-            material.Shader = shader.Get(variant);
-            materials.Add((look, variant), material);
+            materials.Add(look, material);
         }
 
+        material.Shader = litShader;
         Vector4 c = Vector4.Clamp(look.Color, Vector4.Zero, Vector4.One) * 255f;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = look.Texture ?? white;

@@ -9,9 +9,10 @@ internal static class ShaderSources
     public const int MaxLights = 8;
 
     /// <summary>
-    /// The lighting of the fragment stage: the sun, a sky/ground ambient, point lights, then spot lights
-    /// (w of a light's position holds 1 / range). Written without branches: a software rasteriser runs both
-    /// sides of a branch that differs between pixels.
+    /// The lighting of the fragment stage: the sun, a sky/ground ambient and LIGHT_SLOTS point or spot lights
+    /// (w of a light's position holds 1 / range; a point light's cone cosine is −2, so its cone takes in all).
+    /// The slot count is fixed per variant, so the loop unrolls; nothing in it branches, as a software
+    /// rasteriser runs both sides of a branch that differs between pixels.
     /// </summary>
     public const string Lighting = """
         uniform vec3 sunDirection;
@@ -20,23 +21,17 @@ internal static class ShaderSources
         uniform vec3 ambientGround;
         uniform vec3 cameraPosition;
         uniform vec2 fogRange;
-        uniform int pointCount;
-        uniform int lightCount;
-        uniform vec4 lightPosition[8];
-        uniform vec4 lightColor[8];
-        uniform vec4 lightDirection[8];
+        #if LIGHT_SLOTS > 0
+        uniform vec4 lightPosition[LIGHT_SLOTS];
+        uniform vec4 lightColor[LIGHT_SLOTS];
+        uniform vec4 lightDirection[LIGHT_SLOTS];
+        #endif
         vec3 lightAt(vec3 position, vec3 n)
         {
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             light += sunColor * max(dot(n, -sunDirection), 0.0);
-            for (int i = 0; i < pointCount; i++)
-            {
-                vec3 toLight = lightPosition[i].xyz - position;
-                float inverse = inversesqrt(max(dot(toLight, toLight), 1e-8));
-                float fall = max(1.0 - lightPosition[i].w / inverse, 0.0);
-                light += lightColor[i].rgb * (fall * fall * max(dot(n, toLight) * inverse, 0.0));
-            }
-            for (int i = pointCount; i < lightCount; i++)
+        #if LIGHT_SLOTS > 0
+            for (int i = 0; i < LIGHT_SLOTS; i++)
             {
                 vec3 toLight = lightPosition[i].xyz - position;
                 float inverse = inversesqrt(max(dot(toLight, toLight), 1e-8));
@@ -46,6 +41,7 @@ internal static class ShaderSources
                 float cone = smoothstep(outer, mix(outer, 1.0, 0.25), dot(-l, lightDirection[i].xyz));
                 light += lightColor[i].rgb * (fall * fall * cone * max(dot(n, l), 0.0));
             }
+        #endif
             return light;
         }
         float fogAt(vec3 position)

@@ -5,7 +5,8 @@ namespace Ferox.Desktop.Rendering;
 
 /// <summary>
 /// A GPU mesh of fixed capacity refilled every frame: moving shapes copied in already placed in the world,
-/// then drawn as one. Only the part written this frame is uploaded and drawn.
+/// then drawn as one. Only the part written this frame is uploaded and drawn. Filling touches only memory
+/// (any thread); the GPU side is made at the first <see cref="Draw"/>, on the render thread.
 /// </summary>
 internal sealed unsafe class StreamChunk : IDisposable
 {
@@ -13,7 +14,8 @@ internal sealed unsafe class StreamChunk : IDisposable
     public const int TriangleCapacity = VertexCapacity;
 
     private Mesh mesh;
-    private bool loaded;
+    private bool uploaded;
+    private bool disposed;
 
     public StreamChunk(bool textured)
     {
@@ -27,9 +29,6 @@ internal sealed unsafe class StreamChunk : IDisposable
         {
             mesh.AllocTexCoords();
         }
-
-        Raylib.UploadMesh(ref mesh, true);
-        loaded = true;
     }
 
     public bool Textured { get; }
@@ -92,6 +91,12 @@ internal sealed unsafe class StreamChunk : IDisposable
             return;
         }
 
+        if (!uploaded)
+        {
+            Raylib.UploadMesh(ref mesh, true);
+            uploaded = true;
+        }
+
         Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexVertices, mesh.Vertices, VertexCount * sizeof(Vector3), 0);
         Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexNormals, mesh.Normals, VertexCount * sizeof(Vector3), 0);
         Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexColors, mesh.Colors, VertexCount * 4, 0);
@@ -109,9 +114,10 @@ internal sealed unsafe class StreamChunk : IDisposable
 
     public void Dispose()
     {
-        if (loaded)
+        // Frees the memory copies too, uploaded or not.
+        if (!disposed)
         {
-            loaded = false;
+            disposed = true;
             Raylib.UnloadMesh(mesh);
         }
     }
