@@ -6,6 +6,9 @@ internal static class BenchCommands
     private static readonly Dictionary<string, Func<string[], int>> Commands = new(StringComparer.Ordinal)
     {
         ["frame-loop"] = FrameLoopBench.Run,
+        ["scene-load"] = SceneLoadBench.Run,
+        ["physics"] = PhysicsBench.Run,
+        ["navigation"] = NavigationBench.Run,
     };
 
     public static int Run(string[] args)
