@@ -33,6 +33,7 @@ public partial class AiCharacter : CharacterBase, IDamageReceiver
         }
 
         RecoverHealthAndStamina(Clock.DeltaTime);
+        AnimateMotion(Clock.DeltaTime);
     }
 
     protected override void FixedUpdate()

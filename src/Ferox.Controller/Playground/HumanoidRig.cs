@@ -28,8 +28,8 @@ public sealed class HumanoidRig
     public required Transform RightLowerLeg { get; init; }
     public required Transform RightFoot { get; init; }
 
-    /// <summary>Builds the rig under <paramref name="root"/> (the feet at the root's origin, facing +Z).</summary>
-    public static HumanoidRig Build(World world, SceneObject root, Color shirt, Color trousers, Color skin)
+    /// <summary>Builds the rig under <paramref name="root"/> (the feet at the root's origin, facing +Z); hair covers the back and sides of the head.</summary>
+    public static HumanoidRig Build(World world, SceneObject root, Color shirt, Color trousers, Color skin, Color hair)
     {
         ArgumentNullException.ThrowIfNull(world);
         var boots = new Color(0.16f, 0.13f, 0.11f);
@@ -50,6 +50,8 @@ public sealed class HumanoidRig
         PrimitiveParts.Shape(world, "NeckShape", PrimitiveKind.Cylinder, skin, neck, new Vector3(0f, 0.03f, 0f), new Vector3(0.09f, 0.05f, 0.09f));
         SceneObject head = Bone("Head", neck, new Vector3(0f, 0.08f, 0f));
         PrimitiveParts.Shape(world, "Skull", PrimitiveKind.Sphere, skin, head, new Vector3(0f, 0.12f, 0.01f), new Vector3(0.22f, 0.26f, 0.24f));
+        // Hair over the back and sides of the skull down to the nape, so the head reads from behind; the face stays bare.
+        PrimitiveParts.Shape(world, "Hair", PrimitiveKind.Sphere, hair, head, new Vector3(0f, 0.115f, -0.028f), new Vector3(0.236f, 0.25f, 0.25f));
         PrimitiveParts.Shape(world, "Cap", PrimitiveKind.Sphere, new Color(0.18f, 0.22f, 0.16f), head, new Vector3(0f, 0.19f, -0.005f), new Vector3(0.235f, 0.16f, 0.25f));
         PrimitiveParts.Shape(world, "Visor", PrimitiveKind.Box, new Color(0.18f, 0.22f, 0.16f), head, new Vector3(0f, 0.19f, 0.12f), new Vector3(0.2f, 0.02f, 0.1f));
 

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Ferox.Engine.Animation;
+using Ferox.Engine.Audio;
 using Ferox.Engine.Mathematics;
+using Ferox.Engine.Navigation;
 using Ferox.Engine.Physics;
 using Ferox.Engine.Rendering;
 using Ferox.Engine.Scene;
@@ -34,7 +37,8 @@ public static class PlaygroundScene
         BuildCar(world);
         ThirdPersonCamera camera = BuildCamera(world);
         BuildPlayer(world, sparks, camera);
-        BuildHud(world);
+        SceneObject canvas = BuildHud(world);
+        BuildMinimap(world, canvas, camera);
     }
 
     private static void BuildEnvironment(World world)
@@ -63,16 +67,16 @@ public static class PlaygroundScene
         var concrete = new Color(0.6f, 0.6f, 0.58f);
         var wood = new Color(0.55f, 0.38f, 0.2f);
         var brick = new Color(0.62f, 0.32f, 0.24f);
-        PrimitiveParts.SolidBox(world, "Ground", grass, new Vector3(0f, -0.5f, 0f), new Vector3(80f, 1f, 80f));
+        PrimitiveParts.SolidBox(world, "Ground", grass, new Vector3(0f, -0.5f, 0f), new Vector3(80f, 1f, 80f)).AddComponent<NavMeshSurface>();
         PrimitiveParts.Shape(world, "Pad", PrimitiveKind.Box, concrete, null, new Vector3(0f, 0.005f, 6f), new Vector3(16f, 0.01f, 20f));
-        PrimitiveParts.SolidBox(world, "Wall", brick, new Vector3(-9f, 1.5f, 8f), new Vector3(0.6f, 3f, 10f));
-        PrimitiveParts.SolidBox(world, "BackWall", brick, new Vector3(0f, 1.25f, 20f), new Vector3(24f, 2.5f, 0.6f));
-        PrimitiveParts.SolidBox(world, "Ramp", concrete, new Vector3(8f, 0.55f, 8f), new Vector3(3f, 0.3f, 6f), new Vector3(-11f, 0f, 0f));
-        PrimitiveParts.SolidBox(world, "RampTop", concrete, new Vector3(8f, 0.6f, 12.4f), new Vector3(3f, 1.2f, 3f));
-        PrimitiveParts.SolidBox(world, "Crate1", wood, new Vector3(-5f, 0.5f, 3f), Vector3.One, new Vector3(0f, 15f, 0f), mass: 30f);
-        PrimitiveParts.SolidBox(world, "Crate2", wood, new Vector3(-5.8f, 0.5f, 4.3f), Vector3.One, new Vector3(0f, -10f, 0f), mass: 30f);
-        PrimitiveParts.SolidBox(world, "Crate3", wood, new Vector3(-5.3f, 1.5f, 3.6f), Vector3.One, new Vector3(0f, 40f, 0f), mass: 30f);
-        PrimitiveParts.SolidBox(world, "Barrier", new Color(0.85f, 0.75f, 0.2f), new Vector3(4f, 0.5f, 4f), new Vector3(2.5f, 1f, 0.4f));
+        PrimitiveParts.SolidBox(world, "Wall", brick, new Vector3(-9f, 1.5f, 8f), new Vector3(0.6f, 3f, 10f)).AddComponent<NavMeshObstacle>();
+        PrimitiveParts.SolidBox(world, "BackWall", brick, new Vector3(0f, 1.25f, 20f), new Vector3(24f, 2.5f, 0.6f)).AddComponent<NavMeshObstacle>();
+        PrimitiveParts.SolidBox(world, "Ramp", concrete, new Vector3(8f, 0.55f, 8f), new Vector3(3f, 0.3f, 6f), new Vector3(-11f, 0f, 0f)).AddComponent<NavMeshObstacle>();
+        PrimitiveParts.SolidBox(world, "RampTop", concrete, new Vector3(8f, 0.6f, 12.4f), new Vector3(3f, 1.2f, 3f)).AddComponent<NavMeshObstacle>();
+        PrimitiveParts.SolidBox(world, "Crate1", wood, new Vector3(-5f, 0.5f, 3f), Vector3.One, new Vector3(0f, 15f, 0f), mass: 30f).AddComponent<NavMeshObstacle>();
+        PrimitiveParts.SolidBox(world, "Crate2", wood, new Vector3(-5.8f, 0.5f, 4.3f), Vector3.One, new Vector3(0f, -10f, 0f), mass: 30f).AddComponent<NavMeshObstacle>();
+        PrimitiveParts.SolidBox(world, "Crate3", wood, new Vector3(-5.3f, 1.5f, 3.6f), Vector3.One, new Vector3(0f, 40f, 0f), mass: 30f).AddComponent<NavMeshObstacle>();
+        PrimitiveParts.SolidBox(world, "Barrier", new Color(0.85f, 0.75f, 0.2f), new Vector3(4f, 0.5f, 4f), new Vector3(2.5f, 1f, 0.4f)).AddComponent<NavMeshObstacle>();
     }
 
     private static SceneObject BuildSparks(World world)
@@ -104,6 +108,11 @@ public static class PlaygroundScene
         dummy.parts.Add(PrimitiveParts.Shape(world, "Bull", PrimitiveKind.Cylinder, new Color(0.95f, 0.95f, 0.95f), target, new Vector3(0f, 1.4f, -0.07f), new Vector3(0.18f, 0.02f, 0.18f), new Vector3(90f, 0f, 0f)));
         dummy.parts.Add(PrimitiveParts.Shape(world, "Head", PrimitiveKind.Sphere, new Color(0.92f, 0.92f, 0.88f), target, new Vector3(0f, 1.95f, 0f), new Vector3(0.3f, 0.3f, 0.3f)));
         dummy.healthBar = BuildHealthBar(world, target, 2.45f);
+        target.AddComponent<NavMeshObstacle>();
+        MinimapMarker marker = target.AddComponent<MinimapMarker>();
+        marker.color = new Color(1f, 0.85f, 0.2f);
+        marker.size = 8f;
+        dummy.onDead.AddListener(_ => marker.Hide());
     }
 
     private static WorldHealthBar BuildHealthBar(World world, SceneObject owner, float height)
@@ -126,11 +135,25 @@ public static class PlaygroundScene
     {
         SceneObject walker = world.CreateObject("Walker");
         walker.Transform.Position = new Vector3(-12f, 0f, -6f);
-        HumanoidRig rig = HumanoidRig.Build(world, walker, new Color(0.7f, 0.55f, 0.2f), new Color(0.3f, 0.28f, 0.22f), new Color(0.6f, 0.45f, 0.35f));
+        HumanoidRig rig = HumanoidRig.Build(world, walker, new Color(0.7f, 0.55f, 0.2f), new Color(0.3f, 0.28f, 0.22f), new Color(0.6f, 0.45f, 0.35f), new Color(0.28f, 0.18f, 0.1f));
+
+        // A kinematic body, so it can be shot while its agent walks it over the navigation mesh.
+        walker.AddComponent<Rigidbody>().IsKinematic = true;
+        var capsule = walker.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        NavMeshAgent agent = walker.AddComponent<NavMeshAgent>();
+        agent.Speed = 1.4f;
+        agent.Acceleration = 4f;
+        walker.AddComponent<Animator>().Controller = PlaygroundAnimation.CreateWalker();
         AiCharacter ai = walker.AddComponent<AiCharacter>();
         ai.maxHealth = 100;
+        ai.runningSpeed = 3f;
         PatrolRoute route = walker.AddComponent<PatrolRoute>();
-        Vector3[] corners = [new(-12f, 0f, -6f), new(-12f, 0f, 16f), new(12f, 0f, 16f), new(14f, 0f, -8f)];
+
+        // The second point is behind the brick wall: the agent walks round its end.
+        Vector3[] corners = [new(-12f, 0f, -6f), new(-6.5f, 0f, 8f), new(-12f, 0f, 16f), new(12f, 0f, 16f), new(14f, 0f, -9f)];
         for (int i = 0; i < corners.Length; i++)
         {
             SceneObject point = world.CreateObject("PatrolPoint" + (i + 1));
@@ -139,6 +162,9 @@ public static class PlaygroundScene
         }
 
         walker.AddComponent<RigAnimator>().rig = rig;
+        MinimapMarker marker = walker.AddComponent<MinimapMarker>();
+        marker.color = new Color(1f, 0.3f, 0.25f);
+        ai.onDead.AddListener(_ => marker.Hide());
     }
 
     private static void BuildCar(World world)
@@ -198,7 +224,7 @@ public static class PlaygroundScene
         capsule.Radius = 0.3f;
         capsule.Height = 1.8f;
         capsule.Center = new Vector3(0f, 0.9f, 0f);
-        HumanoidRig rig = HumanoidRig.Build(world, player, new Color(0.22f, 0.33f, 0.48f), new Color(0.24f, 0.26f, 0.2f), new Color(0.86f, 0.68f, 0.53f));
+        HumanoidRig rig = HumanoidRig.Build(world, player, new Color(0.22f, 0.33f, 0.48f), new Color(0.24f, 0.26f, 0.2f), new Color(0.86f, 0.68f, 0.53f), new Color(0.23f, 0.15f, 0.09f));
         CharacterMotor motor = player.AddComponent<CharacterMotor>();
         motor.healthRecovery = 5f;
         motor.healthRecoveryDelay = 3f;
@@ -217,6 +243,15 @@ public static class PlaygroundScene
         head.lookReference = camera.Transform;
         player.AddComponent<RigAnimator>().rig = rig;
         shooter.startingWeapon = BuildRifle(world, rig.RightHand.SceneObject, sparks);
+
+        // After the rifle, so the controller's clips find the rifle and its magazine.
+        player.AddComponent<Animator>().Controller = PlaygroundAnimation.CreatePlayer();
+        HitSoundReceiver hitSound = player.AddComponent<HitSoundReceiver>();
+        hitSound.hitSounds.Add(world.Assets.Load<AudioClip>(SoundBank.Prefix + "ui-click"));
+        hitSound.volume = 0.6f;
+        player.AddComponent<GamepadVibrationReceiver>();
+        MinimapMarker marker = player.AddComponent<MinimapMarker>();
+        marker.color = Color.White;
         camera.mainTarget = player.Transform;
     }
 
@@ -234,7 +269,7 @@ public static class PlaygroundScene
         SceneObject muzzle = world.CreateObject("Muzzle", rifle);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.055f, 0.65f);
         SceneObject grip = world.CreateObject("HandGrip", rifle);
-        grip.Transform.LocalPosition = new Vector3(0f, -0.02f, 0.3f);
+        grip.Transform.LocalPosition = new Vector3(0f, -0.03f, 0.19f);
         grip.Transform.LocalRotation = Maths.Euler(-90f, 0f, 0f);
         HitscanGun gun = rifle.AddComponent<HitscanGun>();
         gun.muzzle = muzzle.Transform;
@@ -258,7 +293,7 @@ public static class PlaygroundScene
         return rifle;
     }
 
-    private static void BuildHud(World world)
+    private static SceneObject BuildHud(World world)
     {
         SceneObject canvas = world.CreateObject("Hud");
         canvas.AddComponent<Canvas>();
@@ -289,6 +324,45 @@ public static class PlaygroundScene
         hintText.FontSize = 16;
         hintText.Color = new Color(1f, 1f, 1f, 0.85f);
         hintText.Value = "WASD move   Shift sprint   C crouch   Space jump   Q roll   RMB aim   LMB fire   R reload   Tab shoulder   E car";
+        return canvas;
+    }
+
+    /// <summary>The map in the top-right corner: a camera high above the player drawing into a texture, with markers on top.</summary>
+    private static void BuildMinimap(World world, SceneObject canvas, ThirdPersonCamera view)
+    {
+        SceneObject frame = Element(world, canvas, "MinimapFrame", new Vector2(-20f, -20f), new Vector2(208f, 208f));
+        RectTransform frameRect = frame.GetComponent<RectTransform>()!;
+        frameRect.AnchorMin = frameRect.AnchorMax = new Vector2(1f, 1f);
+        frameRect.Pivot = new Vector2(1f, 1f);
+        Image border = frame.AddComponent<Image>();
+        border.Color = new Color(0.05f, 0.06f, 0.07f, 0.85f);
+        border.RaycastTarget = false;
+
+        SceneObject mapObject = Element(world, frame, "Minimap", Vector2.Zero, new Vector2(200f, 200f));
+        RawImage picture = mapObject.AddComponent<RawImage>();
+        picture.RaycastTarget = false;
+        Minimap map = mapObject.AddComponent<Minimap>();
+        map.viewReference = view.Transform;
+        map.range = 22f;
+        map.cameraHeight = 40f;
+        map.mapImage = picture;
+
+        SceneObject cameraObject = world.CreateObject("MinimapCamera");
+        Camera mapCamera = cameraObject.AddComponent<Camera>();
+        mapCamera.TargetTexture = new RenderTexture(256, 256);
+        mapCamera.Background = new Color(0.2f, 0.24f, 0.2f);
+        mapCamera.Depth = -1f;
+        map.mapCamera = mapCamera;
+
+        SceneObject playerIcon = Element(world, mapObject, "PlayerIcon", Vector2.Zero, new Vector2(10f, 10f));
+        Image playerDot = playerIcon.AddComponent<Image>();
+        playerDot.RaycastTarget = false;
+        map.playerIcon = playerIcon.GetComponent<RectTransform>();
+        SceneObject heading = Element(world, mapObject, "PlayerHeading", new Vector2(0f, 8f), new Vector2(4f, 4f));
+        Image headingDot = heading.AddComponent<Image>();
+        headingDot.Color = new Color(0.3f, 0.8f, 1f);
+        headingDot.RaycastTarget = false;
+        map.playerHeading = heading.GetComponent<RectTransform>();
     }
 
     private static SceneObject Element(World world, SceneObject parent, string name, Vector2 position, Vector2 size)

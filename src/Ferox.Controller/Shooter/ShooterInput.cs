@@ -159,7 +159,7 @@ public partial class ShooterInput : MeleeCombatInput
 
     protected virtual void ReloadInput()
     {
-        if (reloadInput.IsDown(Devices) && cc is { actions: false, ragdolled: false })
+        if (reloadInput.IsDown(Devices) && cc is { actions: false, ragdolled: false } && shooterManager is { IsReloading: false })
         {
             shooterManager?.ReloadWeapon();
         }
@@ -237,7 +237,7 @@ public partial class ShooterInput : MeleeCombatInput
 
     protected virtual void ShotInput()
     {
-        if (HeldWeapon is not { } weapon || shooterManager is null || !isAiming || shooterManager.IsShotCoolingDown || !aimConditions || isAttacking)
+        if (HeldWeapon is not { } weapon || shooterManager is null || !isAiming || shooterManager.IsShotCoolingDown || !aimConditions || isAttacking || shooterManager.IsReloading)
         {
             return;
         }
@@ -270,7 +270,7 @@ public partial class ShooterInput : MeleeCombatInput
         }
 
         pose.Restore(arm);
-        if (!isAiming || !aimConditions)
+        if (!isAiming || !aimConditions || shooterManager.IsReloading)
         {
             upperArmRotation = arm.Rotation;
             return;
@@ -298,7 +298,7 @@ public partial class ShooterInput : MeleeCombatInput
         }
 
         leftIk ??= TwoBoneIk.ForEndBone(hand);
-        bool allowed = Clock.TimeScale > 0f && cc is { actions: false, customAction: false, lockMovement: false } motor && (motor.isGrounded || isAiming);
+        bool allowed = Clock.TimeScale > 0f && !manager.IsReloading && cc is { actions: false, customAction: false, lockMovement: false } motor && (motor.isGrounded || isAiming);
         leftIkWeight = Maths.Lerp(leftIkWeight, allowed ? 1f : 0f, deltaSeconds * 10f);
         if (leftIkWeight <= 0.001f)
         {

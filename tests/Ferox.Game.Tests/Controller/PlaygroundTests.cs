@@ -78,4 +78,44 @@ public class PlaygroundTests
         Assert.Equal("30 / 90", player.GetComponent<ShooterManager>()!.AmmoText);
         Assert.Equal(0, host.ErrorCount);
     }
+
+    [Fact]
+    public void While_aiming_the_left_hand_grips_the_rifle_and_the_walker_follows_its_agent_round_the_wall()
+    {
+        using GameHost host = StartPlayground();
+        Devices(host).SetMouseButton(1, true);
+        host.Step(1.5);
+        SceneObject player = host.World.FindWithTag("Player")!;
+        Transform leftHand = player.Transform.Find("Hips/Spine/Chest/LeftUpperArm/LeftLowerArm/LeftHand")!;
+        Transform grip = player.GetComponentInChildren<HitscanGun>()!.handIKTarget!;
+        Assert.True(player.GetComponent<ShooterInput>()!.isAiming);
+        Assert.True(Vector3.Distance(leftHand.Position, grip.Position) < 0.03f, $"Left hand {leftHand.Position}, grip {grip.Position}.");
+
+        AiCharacter walker = host.World.Find("Walker")!.GetComponent<AiCharacter>()!;
+        Engine.Navigation.NavMeshAgent agent = walker.SceneObject.GetComponent<Engine.Navigation.NavMeshAgent>()!;
+        Assert.True(walker.SceneObject.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic, "The agent walks a kinematic body.");
+        Assert.True(agent.Velocity.Length() > 0.8f, $"The walker is under way, velocity {agent.Velocity}.");
+        Assert.True(Vector3.Dot(walker.Transform.Forward, Vector3.Normalize(agent.Velocity with { Y = 0f })) > 0.9f, "It faces where it walks.");
+        float walkerSpeed = walker.AnimatorLink.Animator!.GetFloat("InputMagnitude");
+        Assert.InRange(walkerSpeed, 0.3f, 0.6f);
+
+        // Walking on, it rounds the brick wall's end (x = -9, up to z = 13.3) instead of crossing it.
+        PatrolRoute route = walker.SceneObject.GetComponent<PatrolRoute>()!;
+        float nearestToWallLine = float.MaxValue;
+        host.RunUntil(() =>
+        {
+            Vector3 at = walker.Transform.Position;
+            if (at.Z < 13.3f && at.Z > 2.7f)
+            {
+                nearestToWallLine = MathF.Min(nearestToWallLine, MathF.Abs(at.X + 9f));
+            }
+
+            return route.NextPoint == 3;
+        }, 60.0);
+        Assert.Equal(3, route.NextPoint);
+        Assert.True(nearestToWallLine > 0.5f, $"The walker came within {nearestToWallLine} m of the wall's middle line.");
+        Assert.Equal(0, host.ErrorCount);
+    }
+
+    private static InputSystem Devices(GameHost host) => host.World.GetSystem<InputSystem>();
 }
