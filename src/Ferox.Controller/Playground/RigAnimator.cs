@@ -25,7 +25,7 @@ public class RigAnimator : Behaviour
     public HeadTracker? headTracker;
 
     /// <summary>Where the right hand holds the rifle while aiming, from the chest bone along the body's axes.</summary>
-    public Vector3 aimHoldPoint = new(0.02f, 0.1f, 0.12f);
+    public Vector3 aimHoldPoint = new(0.12f, 0.16f, 0.16f);
 
     /// <summary>Steps per unit of distance.</summary>
     public float strideFrequency = 1.7f;
@@ -121,8 +121,10 @@ public class RigAnimator : Behaviour
         float lean = (Math.Clamp(local.Z * 2.2f, -6f, 12f) * (1f - aimBlend)) + (crouchBlend * 18f) - (flinchBlend * 14f);
         rig.Hips.LocalRotation = Maths.Euler(rolling ? rollAngle : 0f, 0f, 0f);
         rig.Spine.LocalRotation = Maths.Euler(lean * 0.5f, 0f, 0f);
-        rig.Chest.LocalRotation = Maths.Euler(lean * 0.5f, -aimBlend * 12f, 0f);
-        rig.Neck.LocalRotation = Maths.Euler(-lean * 0.6f, aimBlend * 10f, 0f);
+
+        // Aiming, the chest turns left shoulder forward (a rifle stance) and the neck turns the head back to the front.
+        rig.Chest.LocalRotation = Maths.Euler(lean * 0.5f, aimBlend * 25f, 0f);
+        rig.Neck.LocalRotation = Maths.Euler(-lean * 0.6f, -aimBlend * 22f, 0f);
         rig.Head.LocalRotation = Quaternion.Identity;
 
         // Legs: forward steps swing about x, side steps about z; crouch folds hips and knees.

@@ -68,13 +68,19 @@ public class ShooterInputTests
         f.Manager.alwaysAim = true;
         f.Host.StepFrames(2);
         Assert.True(f.Input.isAiming);
+        Vector3 expected = f.Camera.Transform.Position + (f.Camera.Transform.Forward * 100f);
+        Vector3 viewBefore = f.Camera.Transform.Forward;
         f.Devices.SetMouseButton(0, true);
         f.Host.StepFrames(1);
         f.Devices.SetMouseButton(0, false);
         f.Host.StepFrames(1);
         Assert.Equal(1, f.Weapon.shots);
-        Vector3 expected = f.Camera.Transform.Position + (f.Camera.Transform.Forward * 100f);
         Assert.True(Vector3.Distance(expected, f.Weapon.lastAim) < 1f, $"Aimed at {f.Weapon.lastAim}, expected near {expected}.");
+
+        // The recoil kicks the view up, then springs back to where the player was looking.
+        Assert.True(f.Camera.Transform.Forward.Y > viewBefore.Y + 1e-3f, "The shot kicks the view up.");
+        f.Host.Step(1.5);
+        Assert.True(Vector3.Dot(f.Camera.Transform.Forward, viewBefore) > 0.99999f, $"The view springs back, {f.Camera.Transform.Forward} against {viewBefore}.");
     }
 
     [Fact]
