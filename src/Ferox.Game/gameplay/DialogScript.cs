@@ -1,0 +1,113 @@
+using System.Collections;
+using Ferox.Engine.Scene;
+using Ferox.Engine.Scheduling;
+#if COMPONENTS
+using Ferox.Engine.Animation;
+using Ferox.Engine.UI;
+#endif
+
+namespace Ferox.Game;
+
+/// <summary>
+/// The objective dialog: hides the HUD, types the level's objective one character at a time with a
+/// typing sound, then offers an OK button that brings the HUD back.
+/// </summary>
+public sealed class DialogScript : Behaviour
+{
+#if COMPONENTS
+    public Text? dialogText;
+#endif
+    public SceneObject? okBtn;
+    public GamePlayManager? gpm;
+    public float speed = 0.125f;
+    private string story = string.Empty;
+
+    public void showObjectiveBox(string textToShow)
+    {
+        gpm?.minimap?.SetActive(false);
+        gpm?.playerControls?.SetActive(false);
+        SceneObject.SetActive(true);
+        gpm?.mainCanvas?.SetActive(false);
+        story = textToShow;
+        SetText(" ");
+        StartRoutine(nameof(PlayText));
+    }
+
+    public void hideObjBox()
+    {
+        SceneObject.SetActive(false);
+        gpm?.mainCanvas?.SetActive(true);
+        gpm?.minimap?.SetActive(true);
+        gpm?.playerControls?.SetActive(true);
+    }
+
+    public void hideDialog()
+    {
+        SceneObject dialog = gpm?.dialogScript?.SceneObject ?? SceneObject;
+#if COMPONENTS
+        if (dialog.GetComponent<Button>() is { } button)
+        {
+            button.interactable = false;
+        }
+        else
+        {
+            Log.Info($"{dialog.Path}: the dialog has no button to lock; closing anyway");
+        }
+
+        if (dialog.GetComponentInChildren<Animator>(includeInactive: true) is { } animator)
+        {
+            animator.SetBool("complete", true);
+        }
+        else
+        {
+            Log.Info($"{dialog.Path}: the dialog has no animation controller; closing without the animation");
+        }
+#else
+        _ = dialog;
+#endif
+        Invoke(nameof(showCanvas), 0.9f);
+    }
+
+    public void showCanvas() => gpm?.mainCanvas?.SetActive(true);
+
+    public IEnumerator PlayText()
+    {
+#if COMPONENTS
+        gpm?.typeWriterSound?.Play();
+#endif
+        foreach (char character in story)
+        {
+            AppendText(character);
+            yield return new WaitSeconds(speed);
+        }
+
+        okBtn?.SetActive(true);
+#if COMPONENTS
+        gpm?.typeWriterSound?.Stop();
+#endif
+    }
+
+    private void SetText(string value)
+    {
+#if COMPONENTS
+        if (dialogText is not null)
+        {
+            dialogText.text = value;
+        }
+#else
+        _ = value;
+#endif
+    }
+
+    private void AppendText(char character)
+    {
+#if COMPONENTS
+        if (dialogText is not null)
+        {
+            dialogText.text += character;
+        }
+#else
+        _ = character;
+#endif
+    }
+}
