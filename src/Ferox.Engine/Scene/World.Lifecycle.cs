@@ -1,5 +1,3 @@
-using Ferox.Engine.Hosting;
-
 namespace Ferox.Engine.Scene;
 
 // Registration, activation, removal and the per-phase passes over behaviours.
@@ -238,27 +236,7 @@ public sealed partial class World
 
     // ---- Phases --------------------------------------------------------------------------
 
-    internal void RunFixedUpdates()
-    {
-        ReadOnlySpan<Behaviour> list = fixedUpdates.Snapshot();
-        for (int i = 0; i < list.Length; i++)
-        {
-            Behaviour behaviour = list[i];
-            if (!behaviour.Registered || !behaviour.Started)
-            {
-                continue;
-            }
-
-            try
-            {
-                behaviour.FixedUpdate();
-            }
-            catch (Exception exception)
-            {
-                ReportHookFailure(behaviour, nameof(Behaviour.FixedUpdate), exception);
-            }
-        }
-    }
+    internal void RunFixedUpdates() => RunPhase(fixedUpdates, Phase.FixedUpdate);
 
     internal void RunStarts()
     {
@@ -293,12 +271,18 @@ public sealed partial class World
         startSnapshot.Clear();
     }
 
-    internal void RunUpdates()
+    internal void RunUpdates() => RunPhase(updates, Phase.Update);
+
+    internal void RunLateUpdates() => RunPhase(lateUpdates, Phase.LateUpdate);
+
+    private void RunPhase(PhaseList phaseList, Phase phase)
     {
-        ReadOnlySpan<Behaviour> list = updates.Snapshot();
+        ReadOnlySpan<Behaviour> list = phaseList.Snapshot();
         for (int i = 0; i < list.Length; i++)
         {
             Behaviour behaviour = list[i];
+
+            // Removed, disabled or deactivated earlier in this pass, or not started yet: no frame.
             if (!behaviour.Registered || !behaviour.Started)
             {
                 continue;
@@ -306,33 +290,22 @@ public sealed partial class World
 
             try
             {
-                behaviour.Update();
+                switch (phase)
+                {
+                    case Phase.FixedUpdate:
+                        behaviour.FixedUpdate();
+                        break;
+                    case Phase.Update:
+                        behaviour.Update();
+                        break;
+                    default:
+                        behaviour.LateUpdate();
+                        break;
+                }
             }
             catch (Exception exception)
             {
-                ReportHookFailure(behaviour, nameof(Behaviour.Update), exception);
-            }
-        }
-    }
-
-    internal void RunLateUpdates()
-    {
-        ReadOnlySpan<Behaviour> list = lateUpdates.Snapshot();
-        for (int i = 0; i < list.Length; i++)
-        {
-            Behaviour behaviour = list[i];
-            if (!behaviour.Registered || !behaviour.Started)
-            {
-                continue;
-            }
-
-            try
-            {
-                behaviour.LateUpdate();
-            }
-            catch (Exception exception)
-            {
-                ReportHookFailure(behaviour, nameof(Behaviour.LateUpdate), exception);
+                ReportHookFailure(behaviour, phase.ToString(), exception);
             }
         }
     }
@@ -502,18 +475,10 @@ public sealed partial class World
         sceneObject.WorldIndex = -1;
     }
 
-    internal void ForEachSystem(Action<EngineSystem> action)
+    private enum Phase
     {
-        for (int i = 0; i < systems.Count; i++)
-        {
-            try
-            {
-                action(systems[i]);
-            }
-            catch (Exception exception)
-            {
-                ReportEngineFailure(systems[i].GetType().Name, exception);
-            }
-        }
+        FixedUpdate,
+        Update,
+        LateUpdate,
     }
 }
