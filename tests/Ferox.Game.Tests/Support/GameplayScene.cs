@@ -1,0 +1,168 @@
+using System.Numerics;
+using Ferox.Engine.Mathematics;
+using Ferox.Engine.Scene;
+
+namespace Ferox.Game.Tests.Support;
+
+/// <summary>
+/// A small gameplay scene built in code: the manager with its panels, both worlds, twelve level
+/// objects and start points, the clock, the dialog, five guns and a grenade template.
+/// </summary>
+internal sealed class GameplayScene
+{
+    public GameplayScene(World world, GameOptions options)
+    {
+        if (options.WithAdManager)
+        {
+            world.CreateObject("AdManager").AddComponent<AdCalls>();
+        }
+
+        Player = world.CreateObject("Player");
+        Player.Tag = "Player";
+        City = world.CreateObject("City");
+        Jungle = world.CreateObject("Jungle");
+
+        Canvas = world.CreateObject("Canvas");
+        Minimap = world.CreateObject("Minimap", Canvas);
+        Controls = world.CreateObject("Controls", Canvas);
+        NextButton = world.CreateObject("NextBtn");
+        SkipButton = world.CreateObject("SkipBtn", Canvas);
+        PausePanel = Panel(world, "PausePanel");
+        FailPanel = Panel(world, "LevelFailPanel");
+        CompletePanel = Panel(world, "LevelCompletePanel");
+        RatePanel = Panel(world, "RateUsPanel");
+        LoadingPanel = Panel(world, "LoadingPanel");
+        ConfirmPanel = Panel(world, "ConfirmPanel");
+
+        Guns = new SceneObject[5];
+        for (int i = 0; i < Guns.Length; i++)
+        {
+            Guns[i] = world.CreateObject("Gun" + i, Player);
+            Guns[i].SetActive(options.GunsStartActive);
+        }
+
+        EquipPoint = world.CreateObject("EquipPoint", Player);
+        EquipPoint.Transform.LocalPosition = new Vector3(0, 1.5f, 0.5f);
+        GrenadeTemplate = new SceneObject("Grenade");
+
+        SceneObject managerObject = world.CreateObject("GamePlayManager");
+        Manager = managerObject.AddComponent<GamePlayManager>();
+
+        SceneObject clockObject = world.CreateObject("Clock");
+        Clock = clockObject.AddComponent<Timer>();
+
+        SceneObject dialogObject = world.CreateObject("Dialog");
+        Dialog = dialogObject.AddComponent<DialogScript>();
+        OkButton = world.CreateObject("OkBtn", dialogObject);
+        OkButton.SetActive(false);
+        dialogObject.SetActive(false);
+
+        SceneObject setupObject = world.CreateObject("LevelSetup");
+        setupObject.Transform.Position = new Vector3(100, 0, 0);
+        Levels = new SceneObject[12];
+        StartPoints = new SceneObject[12];
+        for (int i = 0; i < 12; i++)
+        {
+            Levels[i] = world.CreateObject("Level" + i);
+            Levels[i].SetActive(false);
+            StartPoints[i] = world.CreateObject("Start" + i);
+            StartPoints[i].Transform.Position = new Vector3(i + 1, 0, 10 * (i + 1));
+            StartPoints[i].Transform.Rotation = Maths.Euler(0, 15 * (i + 1), 0);
+        }
+
+        DinoTemplates = new SceneObject[options.DinoTemplates];
+        for (int i = 0; i < DinoTemplates.Length; i++)
+        {
+            DinoTemplates[i] = new SceneObject("Dino" + i);
+            DinoTemplates[i].Transform.LocalPosition = new Vector3(i, 0, 1);
+        }
+
+        // Fields are set before the component is added: its creation hook runs as it is added.
+        Setup = new LevelManager { gpm = Manager, levels = Levels, startingPoints = StartPoints, dinos = DinoTemplates };
+        options.ConfigureSetup?.Invoke(Setup);
+        setupObject.AddComponent(Setup);
+
+        Manager.player = Player;
+        Manager.Guns = Guns;
+        Manager.mainCanvas = Canvas;
+        Manager.playerControls = Controls;
+        Manager.city = City;
+        Manager.jungle = Jungle;
+        Manager.pausePanel = PausePanel;
+        Manager.levelFailPanel = FailPanel;
+        Manager.levelCompletePanel = CompletePanel;
+        Manager.confirmPanel = ConfirmPanel;
+        Manager.rateUsPanel = RatePanel;
+        Manager.loadingPanel = LoadingPanel;
+        Manager.minimap = Minimap;
+        Manager.lm = Setup;
+        Manager.time = Clock;
+        Manager.dialogScript = Dialog;
+        Manager.nextBtn = NextButton;
+        Manager.skipBtn = SkipButton;
+        Manager.equipPoint = EquipPoint;
+        Manager.grenadePrefab = GrenadeTemplate;
+        Manager.activeGun = options.StartGun;
+
+        Dialog.gpm = Manager;
+        Dialog.okBtn = OkButton;
+        options.Configure?.Invoke(this);
+    }
+
+    public GamePlayManager Manager { get; }
+
+    public LevelManager Setup { get; }
+
+    public Timer Clock { get; }
+
+    public DialogScript Dialog { get; }
+
+    public SceneObject Player { get; }
+
+    public SceneObject City { get; }
+
+    public SceneObject Jungle { get; }
+
+    public SceneObject Canvas { get; }
+
+    public SceneObject Minimap { get; }
+
+    public SceneObject Controls { get; }
+
+    public SceneObject NextButton { get; }
+
+    public SceneObject SkipButton { get; }
+
+    public SceneObject PausePanel { get; }
+
+    public SceneObject FailPanel { get; }
+
+    public SceneObject CompletePanel { get; }
+
+    public SceneObject RatePanel { get; }
+
+    public SceneObject LoadingPanel { get; }
+
+    public SceneObject ConfirmPanel { get; }
+
+    public SceneObject OkButton { get; }
+
+    public SceneObject[] Guns { get; }
+
+    public SceneObject EquipPoint { get; }
+
+    public SceneObject GrenadeTemplate { get; }
+
+    public SceneObject[] Levels { get; }
+
+    public SceneObject[] StartPoints { get; }
+
+    public SceneObject[] DinoTemplates { get; }
+
+    private static SceneObject Panel(World world, string name)
+    {
+        SceneObject panel = world.CreateObject(name);
+        panel.SetActive(false);
+        return panel;
+    }
+}
