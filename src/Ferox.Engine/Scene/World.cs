@@ -42,6 +42,7 @@ public sealed partial class World
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
         Assets = new AssetCatalog(settings.ContentRoot ?? AssetCatalog.DefaultContentRoot);
+        EngineAssetKinds.Register(Assets);
     }
 
     public GameClock Clock { get; }

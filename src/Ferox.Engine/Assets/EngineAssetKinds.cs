@@ -1,0 +1,16 @@
+using Ferox.Engine.Rendering;
+
+namespace Ferox.Engine.Assets;
+
+/// <summary>The engine's own asset kinds, registered with every world's catalog when the world is made.</summary>
+public static class EngineAssetKinds
+{
+    public static void Register(AssetCatalog catalog)
+    {
+        catalog.RegisterKind(Texture.Load);
+        catalog.RegisterKind(Sprite.Load);
+        catalog.RegisterKind(RenderTexture.Load);
+        catalog.RegisterKind(Material.Load);
+        catalog.RegisterKind(Mesh.Load);
+    }
+}
