@@ -1,0 +1,118 @@
+using System.Numerics;
+using Ferox.Engine.Mathematics;
+using Ferox.Engine.Scene;
+
+namespace Ferox.Controller;
+
+/// <summary>
+/// Bends a three-bone chain (upper arm, forearm, hand) so the end bone reaches a target, keeping the
+/// plane the chain is already bent in. A target out of reach straightens the chain towards it.
+/// Each call to a target setter solves at once; <see cref="weight"/> blends from the animated pose.
+/// </summary>
+public sealed class TwoBoneIk
+{
+    public float weight = 1f;
+
+    public TwoBoneIk(Transform upper, Transform middle, Transform end)
+    {
+        Upper = upper ?? throw new ArgumentNullException(nameof(upper));
+        Middle = middle ?? throw new ArgumentNullException(nameof(middle));
+        End = end ?? throw new ArgumentNullException(nameof(end));
+    }
+
+    /// <summary>Builds the solver for an end bone whose parent and grandparent are the other two bones.</summary>
+    public static TwoBoneIk ForEndBone(Transform end)
+    {
+        ArgumentNullException.ThrowIfNull(end);
+        Transform middle = end.Parent ?? throw new ArgumentException($"'{end.SceneObject.Path}' has no parent bone.", nameof(end));
+        Transform upper = middle.Parent ?? throw new ArgumentException($"'{middle.SceneObject.Path}' has no parent bone.", nameof(end));
+        return new TwoBoneIk(upper, middle, end);
+    }
+
+    public Transform Upper { get; }
+
+    public Transform Middle { get; }
+
+    public Transform End { get; }
+
+    /// <summary>Preferred direction of the middle joint when the chain is straight and has no bend plane of its own.</summary>
+    public Vector3 bendHint = -Maths.Up;
+
+    public void SetIKWeight(float value) => weight = Maths.Clamp01(value);
+
+    /// <summary>Moves the end bone towards a world position (blended by the weight).</summary>
+    public void SetIKPosition(Vector3 target) => Solve(target, null);
+
+    /// <summary>Moves the end bone towards a world position and turns it towards a rotation.</summary>
+    public void SetIKPositionAndRotation(Vector3 target, Quaternion rotation) => Solve(target, rotation);
+
+    public void SetIKRotation(Quaternion rotation)
+    {
+        if (weight <= 0f)
+        {
+            return;
+        }
+
+        End.Rotation = Maths.Slerp(End.Rotation, rotation, weight);
+    }
+
+    private void Solve(Vector3 target, Quaternion? endRotation)
+    {
+        if (weight <= 0f || !Maths.IsFinite(target))
+        {
+            return;
+        }
+
+        Quaternion animatedEnd = End.Rotation;
+        Vector3 a = Upper.Position;
+        Vector3 b = Middle.Position;
+        Vector3 c = End.Position;
+        Vector3 goal = Vector3.Lerp(c, target, weight);
+
+        float upperLength = Vector3.Distance(a, b);
+        float lowerLength = Vector3.Distance(b, c);
+        if (upperLength < 1e-5f || lowerLength < 1e-5f)
+        {
+            return;
+        }
+
+        // Bend the middle joint so the chain spans the distance to the goal (law of cosines).
+        float reach = Math.Clamp(Vector3.Distance(a, goal), MathF.Abs(upperLength - lowerLength) + 1e-4f, upperLength + lowerLength - 1e-4f);
+        float wantedCos = ((upperLength * upperLength) + (lowerLength * lowerLength) - (reach * reach)) / (2f * upperLength * lowerLength);
+        float wantedAngle = MathF.Acos(Math.Clamp(wantedCos, -1f, 1f));
+        Vector3 toUpper = Vector3.Normalize(a - b);
+        Vector3 toEnd = Vector3.Normalize(c - b);
+        float currentAngle = MathF.Acos(Math.Clamp(Vector3.Dot(toUpper, toEnd), -1f, 1f));
+        Vector3 axis = Vector3.Cross(toUpper, toEnd);
+        if (axis.LengthSquared() < 1e-8f)
+        {
+            // A straight (or folded) chain has no plane of its own: bend it towards the hint.
+            axis = Vector3.Cross(toUpper, bendHint);
+            if (axis.LengthSquared() < 1e-8f)
+            {
+                axis = Vector3.Cross(toUpper, Maths.Forward);
+            }
+
+            if (axis.LengthSquared() < 1e-8f)
+            {
+                axis = Vector3.Cross(toUpper, Maths.Right);
+            }
+
+            axis = -axis;
+        }
+
+        axis = Vector3.Normalize(axis);
+        Quaternion bend = Quaternion.CreateFromAxisAngle(axis, wantedAngle - currentAngle);
+        Middle.Rotation = Quaternion.Normalize(bend * Middle.Rotation);
+
+        // Swing the whole chain from the upper joint so the end lands on the goal.
+        Vector3 end = End.Position;
+        Quaternion swing = Maths.FromToRotation(end - a, goal - a);
+        Upper.Rotation = Quaternion.Normalize(swing * Upper.Rotation);
+
+        if (endRotation is { } rotation)
+        {
+            End.Rotation = Maths.Slerp(animatedEnd, rotation, weight);
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Ferox.Controller;
+using Ferox.Engine.Hosting;
+using Ferox.Engine.Scene;
+
+namespace Ferox.Game.Tests.Controller;
+
+public class ThirdPersonCameraTests
+{
+    private static (GameHost Host, ThirdPersonCamera Camera) Scene()
+    {
+        ThirdPersonCamera? camera = null;
+        GameHost host = ControllerTestScene.Run(world =>
+        {
+            SceneObject player = world.CreateObject("Player");
+            camera = world.CreateObject("Camera").AddComponent<ThirdPersonCamera>();
+            camera.mainTarget = player.Transform;
+            camera.states.Add(new CameraState("Default", 3f, 1.6f, 0.4f, 60f));
+            camera.states.Add(new CameraState("Aiming", 1.2f, 1.5f, 0.6f, 45f) { smooth = 6f });
+            camera.states.Add(new CameraState("Crouch", 2.5f, 1.0f, 0.4f, 55f));
+        });
+        host.StepFrames(1);
+        return (host, camera!);
+    }
+
+    [Fact]
+    public void Changing_state_by_name_blends_towards_it_and_arrives()
+    {
+        var (host, camera) = Scene();
+        using (host)
+        {
+            Assert.Equal(3f, camera.CurrentState.distance, 3);
+            camera.ChangeState("Aiming", smooth: true);
+            host.StepFrames(3);
+            float midway = camera.CurrentState.distance;
+            Assert.InRange(midway, 1.3f, 2.95f);
+            Assert.InRange(camera.CurrentFieldOfView, 45.5f, 59.9f);
+            host.Step(2.0);
+            Assert.Equal(1.2f, camera.CurrentState.distance, 2);
+            Assert.Equal(45f, camera.CurrentFieldOfView, 1);
+            Assert.Equal("Aiming", camera.currentStateName);
+        }
+    }
+
+    [Fact]
+    public void A_snap_change_takes_the_state_at_once_and_an_unknown_name_falls_back_to_default()
+    {
+        var (host, camera) = Scene();
+        using (host)
+        {
+            camera.ChangeState("Crouch", smooth: false);
+            Assert.Equal(1.0f, camera.CurrentState.height, 4);
+            camera.ChangeState("NoSuchState", smooth: false);
+            Assert.Equal("Default", camera.currentStateName);
+            Assert.Equal(1.6f, camera.CurrentState.height, 4);
+        }
+    }
+
+    [Fact]
+    public void The_right_shoulder_switch_mirrors_the_side_offset()
+    {
+        var (host, camera) = Scene();
+        using (host)
+        {
+            host.StepFrames(2);
+            Vector3 player = Vector3.Zero;
+            float before = Vector3.Dot(camera.Transform.Position - player, camera.Transform.Right);
+            Assert.Equal(0.4f, camera.CurrentSideOffset, 3);
+            camera.SwitchRight(true);
+            host.Step(2.0);
+            Assert.Equal(-0.4f, camera.CurrentSideOffset, 2);
+            float after = Vector3.Dot(camera.Transform.Position - player, camera.Transform.Right);
+            Assert.Equal(-before, after, 2);
+            camera.SwitchRight(false);
+            host.Step(2.0);
+            Assert.Equal(0.4f, camera.CurrentSideOffset, 2);
+        }
+    }
+
+    [Fact]
+    public void The_camera_sits_behind_and_above_its_target_looking_along_its_heading()
+    {
+        var (host, camera) = Scene();
+        using (host)
+        {
+            host.StepFrames(2);
+            Vector3 offset = camera.Transform.Position;
+            Assert.True(offset.Z < -2f, $"Behind the target, was {offset}.");
+            Assert.True(offset.Y > 1f, $"Above the target, was {offset}.");
+            Assert.True(camera.Transform.Forward.Z > 0.9f);
+        }
+    }
+}
