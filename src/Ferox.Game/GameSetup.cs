@@ -1,3 +1,4 @@
+using Ferox.Controller;
 using Ferox.Engine.Hosting;
 using Ferox.Engine.Scene;
 
@@ -16,6 +17,7 @@ public static class GameSetup
         AdCalls.ResetInstance,
         OrvaneAdHandler.Detach,
         Analytics.Detach,
+        ControllerHooks.Reset,
     ];
 
     /// <summary>Adds the game's resets and world wiring to host options (keeping what they already have).</summary>
@@ -38,5 +40,15 @@ public static class GameSetup
     {
         OrvaneAdHandler.Attach(world);
         Analytics.Attach(world);
+        WireControllerHooks();
+    }
+
+    /// <summary>The controller layer reports deaths and asks about the level and the pause through these.</summary>
+    public static void WireControllerHooks()
+    {
+        ControllerHooks.PlayerFirstDeath = static _ => GameConstants.isLevelFail = true;
+        ControllerHooks.ActiveLevel = static () => GameConstants.activeLevel;
+        ControllerHooks.AiKilled = static _ => GameConstants.enemyDeadCount += 1;
+        ControllerHooks.IsAiPaused = static () => GameConstants.pauseCheck;
     }
 }

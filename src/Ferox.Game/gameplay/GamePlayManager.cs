@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ferox.Controller;
 using System.Numerics;
 using Ferox.Engine.Scene;
 #if COMPONENTS
@@ -8,9 +9,6 @@ using Ferox.Engine.UI;
 #endif
 #if PHYSICS
 using Ferox.Engine.Physics;
-#endif
-#if CONTROLLER
-using Ferox.Controller;
 #endif
 
 namespace Ferox.Game;
@@ -309,14 +307,10 @@ public sealed class GamePlayManager : Behaviour
 
     public void toggleAlwaysAim(bool val)
     {
-#if CONTROLLER
         if (player?.GetComponent<ShooterManager>() is { } shooter)
         {
             shooter.alwaysAim = val;
         }
-#else
-        _ = val;
-#endif
     }
 
     public void playSound()
@@ -613,14 +607,10 @@ public sealed class GamePlayManager : Behaviour
 
     private void SetRightWeapon(SceneObject? gun)
     {
-#if CONTROLLER
         if (gun is not null && player?.GetComponent<ShooterManager>() is { } shooter)
         {
             shooter.SetRightWeapon(gun);
         }
-#else
-        _ = gun;
-#endif
     }
 
     private void SetAttackId(int value)

@@ -1,7 +1,5 @@
 using Ferox.Engine.Scene;
-#if COMPONENTS
 using Ferox.Engine.Rendering;
-#endif
 
 namespace Ferox.Game;
 
@@ -11,13 +9,9 @@ public sealed class LoadPlayer : Behaviour
     public bool isMaterial;
     public bool isSkinMesh;
     public int MaterialLayerNumber;
-#if COMPONENTS
     public Material?[] materialToRender = [];
-#endif
     public SceneObject?[] objectsToRender = [];
-#if COMPONENTS
-    private Material?[] mats = [];
-#endif
+    private Material[] mats = [];
 
     public void loadObject()
     {
@@ -38,14 +32,30 @@ public sealed class LoadPlayer : Behaviour
 
     public void loadMaterial()
     {
-#if COMPONENTS
         int index = GameConstants.activeCharacter - 1;
-        if (index < 0 || index >= materialToRender.Length)
+        if (index < 0 || index >= materialToRender.Length || materialToRender[index] is not { } material)
         {
             Log.Warning($"{SceneObject.Path} {nameof(LoadPlayer)}: character {GameConstants.activeCharacter} has no material in 'materialToRender' (length {materialToRender.Length})");
             return;
         }
-#endif
+
+        MeshRenderer? renderer = isSkinMesh ? GetComponent<SkinnedMeshRenderer>() : GetComponent<MeshRenderer>();
+        if (renderer is null)
+        {
+            Log.Warning($"{SceneObject.Path} {nameof(LoadPlayer)}: no {(isSkinMesh ? nameof(SkinnedMeshRenderer) : nameof(MeshRenderer))} on the object");
+            return;
+        }
+
+        if (MaterialLayerNumber < 0 || MaterialLayerNumber >= renderer.Materials.Length)
+        {
+            Log.Warning($"{SceneObject.Path} {nameof(LoadPlayer)}: field 'MaterialLayerNumber' is {MaterialLayerNumber}, the renderer has {renderer.Materials.Length} materials");
+            return;
+        }
+
+        // A copy of the list, so the renderer takes the change as a whole.
+        mats = (Material[])renderer.Materials.Clone();
+        mats[MaterialLayerNumber] = material;
+        renderer.Materials = mats;
     }
 
     protected override void Start()

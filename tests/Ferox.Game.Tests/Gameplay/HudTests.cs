@@ -32,7 +32,20 @@ public class HudTests
             Assert.Equal(i == held, game.Scene.Guns[i].ActiveSelf);
         }
 
+        Assert.Same(held < 0 ? null : game.Scene.Guns[held], game.Scene.Shooter.CurrentWeapon?.SceneObject);
+
         Assert.Equal(cycleAfter, game.Scene.Manager.activeGun);
+    }
+
+    [Fact]
+    public void Always_aim_is_set_on_the_players_shooter()
+    {
+        using var game = new TestGame();
+        game.Frames(1);
+        game.Scene.Manager.toggleAlwaysAim(true);
+        Assert.True(game.Scene.Shooter.alwaysAim);
+        game.Scene.Manager.toggleAlwaysAim(false);
+        Assert.False(game.Scene.Shooter.alwaysAim);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ferox.Controller;
 using Ferox.Engine.Mathematics;
 using Ferox.Engine.Scene;
 
@@ -38,8 +39,11 @@ internal sealed class GameplayScene
         for (int i = 0; i < Guns.Length; i++)
         {
             Guns[i] = world.CreateObject("Gun" + i, Player);
+            Guns[i].AddComponent<GunDouble>();
             Guns[i].SetActive(options.GunsStartActive);
         }
+
+        Shooter = Player.AddComponent<ShooterManager>();
 
         EquipPoint = world.CreateObject("EquipPoint", Player);
         EquipPoint.Transform.LocalPosition = new Vector3(0, 1.5f, 0.5f);
@@ -114,6 +118,8 @@ internal sealed class GameplayScene
     public LevelManager Setup { get; }
 
     public Timer Clock { get; }
+
+    public ShooterManager Shooter { get; }
 
     public DialogScript Dialog { get; }
 
