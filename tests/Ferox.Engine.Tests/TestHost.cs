@@ -13,4 +13,8 @@ internal static class TestHost
             BuildList = [new SceneDefinition("Test", world => build?.Invoke(world))],
             ContentRoot = contentRoot,
         }).Start();
+
+    // Tests in child namespaces see this class before Support.TestHost; forward to it so both helpers work.
+    public static GameHost Run(Action<World> build, string? dataDirectory = null, params SceneDefinition[] more) =>
+        Support.TestHost.Run(build, dataDirectory, more);
 }

@@ -55,15 +55,19 @@ public partial class CharacterMotor
     /// <summary>Whether any tracked animation layer is in a state with this tag.</summary>
     public bool IsAnimatorTag(string tag) => false;
 
-    private void SetAnimatorBool(string name, bool value)
+    public void SetAnimatorBool(string name, bool value)
     {
     }
 
-    private void SetAnimatorInt(string name, int value)
+    public void SetAnimatorInt(string name, int value)
     {
     }
 
-    private void SetAnimatorTrigger(string name)
+    public void SetAnimatorTrigger(string name)
+    {
+    }
+
+    private void PlayAnimatorState(string stateName)
     {
     }
 }

@@ -69,12 +69,16 @@ public partial class CharacterMotor : CharacterBase, IDamageReceiver
     /// <summary>No locomotion input is taken while set (cut-scenes, menus, driving).</summary>
     public bool lockMovement;
 
+    /// <summary>The trigger action the character stands in, if any (the action input uses it).</summary>
+    public TriggerAction? currentTriggerAction;
+
     /// <summary>The world direction the character is moving to this step (planar, length up to 1).</summary>
     public Vector3 moveDirection;
 
     private Vector3 planarVelocity;
     private float rollTimeLeft;
     private float hitReactionTimeLeft;
+    private float customActionTimeLeft;
     private Vector3 rollDirection;
     private bool deathReported;
 
@@ -212,6 +216,15 @@ public partial class CharacterMotor : CharacterBase, IDamageReceiver
         SetAnimatorTrigger("Roll");
     }
 
+    /// <summary>Holds the character in a scripted action (a trigger action's animation) for a while.</summary>
+    public void PlayCustomAction(string animationState, float seconds)
+    {
+        customAction = true;
+        customActionTimeLeft = seconds;
+        isSprinting = false;
+        PlayAnimatorState(animationState);
+    }
+
     /// <summary>Turns the character's heading towards a target (lock-on) by one physics step.</summary>
     public void RotateToTarget(Transform target)
     {
@@ -276,6 +289,15 @@ public partial class CharacterMotor : CharacterBase, IDamageReceiver
         if (hitReactionTimeLeft > 0f)
         {
             hitReactionTimeLeft -= deltaSeconds;
+        }
+
+        if (customActionTimeLeft > 0f)
+        {
+            customActionTimeLeft -= deltaSeconds;
+            if (customActionTimeLeft <= 0f)
+            {
+                customAction = false;
+            }
         }
 
         if (isRolling)

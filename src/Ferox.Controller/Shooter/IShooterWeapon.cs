@@ -54,6 +54,18 @@ public interface IShooterWeapon
     /// <summary>The owning character; its projectiles never hit it.</summary>
     Transform? Root { get; set; }
 
+    /// <summary>Where projectiles leave the gun (its forward is the fallback aim).</summary>
+    Transform? Muzzle { get; }
+
+    /// <summary>The gun's aiming axis (forward) and pitch axis (right), for arm and hand alignment.</summary>
+    Transform? AimReference { get; }
+
+    /// <summary>Where the left hand grips the gun (null: no grip).</summary>
+    Transform? HandIkTarget { get; }
+
+    /// <summary>Which reticle the aim display shows for this gun.</summary>
+    int ScopeId { get; }
+
     /// <summary>Raised with the gun's object when the gun is destroyed.</summary>
     SceneEvent<SceneObject> DestroyedEvent { get; }
 

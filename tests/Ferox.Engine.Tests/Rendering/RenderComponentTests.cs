@@ -176,8 +176,8 @@ public class RenderComponentTests
         renderer.Parts = [part];
 
         arm.Transform.Position = new Vector3(2f, 1f, 0f);
-        arm.Transform.Rotation = Mathematics.Maths.Euler(0f, 90f, 0f);
+        arm.Transform.Rotation = Ferox.Engine.Mathematics.Maths.Euler(0f, 90f, 0f);
         Vector3 placed = renderer.PartMatrix(part).Translation;
-        Assert.True(Mathematics.Maths.Approximately(new Vector3(2.5f, 1f, 0f), placed), $"was {placed}");
+        Assert.True(Ferox.Engine.Mathematics.Maths.Approximately(new Vector3(2.5f, 1f, 0f), placed), $"was {placed}");
     }
 }

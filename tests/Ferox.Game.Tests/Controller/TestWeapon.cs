@@ -37,6 +37,10 @@ public sealed class TestWeapon : Behaviour, IShooterWeapon
     public LayerMask HitLayer { get; set; }
     public Transform? Root { get; set; }
     public SceneEvent<SceneObject> DestroyedEvent => onDestroy;
+    public Transform? Muzzle => Transform;
+    public Transform? AimReference => Transform;
+    public Transform? HandIkTarget => null;
+    public int ScopeId => 0;
 
     public bool HasAmmo() => clip > 0;
 

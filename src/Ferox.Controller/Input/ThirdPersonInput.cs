@@ -1,0 +1,260 @@
+using Ferox.Engine.Input;
+using Ferox.Engine.Scene;
+
+namespace Ferox.Controller;
+
+/// <summary>
+/// Turns the player's devices into the motor's input and actions, and the camera's look. Locomotion is
+/// read late in the frame (while the clock runs and input is not locked), camera states follow the stance,
+/// and in every physics step a strafing character turns with the camera.
+/// Desktop defaults: WASD / arrows move, Shift sprints, C crouches, Space jumps, Q rolls, E acts.
+/// </summary>
+public class ThirdPersonInput : Behaviour
+{
+    public InputBinding horizontalInput = new("Horizontal", true, "LeftStickX", true, "Horizontal", true);
+
+    public InputBinding verticalInput = new("Vertical", true, "LeftStickY", true, "Vertical", true);
+
+    public InputBinding sprintInput = new("LeftShift", "LeftStickClick", "Sprint");
+
+    public InputBinding crouchInput = new("C", "Y", "Crouch");
+
+    public InputBinding strafeInput = new("T", "RightStickClick", "Strafe");
+
+    public InputBinding jumpInput = new("Space", "X", "Jump");
+
+    public InputBinding rollInput = new("Q", "B", "Roll");
+
+    public InputBinding actionInput = new("E", "A", "Action");
+
+    public InputBinding rotateCameraXInput = new("Mouse X", true, "RightStickX", true, "CameraX", true);
+
+    public InputBinding rotateCameraYInput = new("Mouse Y", true, "RightStickY", true, "CameraY", true);
+
+    /// <summary>Look speed of the right stick relative to the mouse.</summary>
+    public float joystickLookScale = 2.5f;
+
+    /// <summary>No input is taken at all (menus, cut-scenes).</summary>
+    public bool lockInput;
+
+    /// <summary>The look input is ignored (a scripted camera).</summary>
+    public bool lockCameraInput;
+
+    /// <summary>A scripted camera framing that wins over the stance's own state.</summary>
+    public CameraStateRequest customCameraState = new();
+
+    public CharacterMotor? cc;
+
+    public ThirdPersonCamera? tpCamera;
+
+    private InputSystem? inputSystem;
+
+    protected InputSystem Devices => inputSystem ??= World.GetSystem<InputSystem>();
+
+    protected override void Start()
+    {
+        cc ??= SceneObject.GetComponent<CharacterMotor>();
+        InitCamera();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (tpCamera is { IsAlive: true } camera)
+        {
+            RotateWithCamera(camera.Transform);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (cc is not { IsAlive: true } || Clock.TimeScale == 0f || lockInput)
+        {
+            return;
+        }
+
+        InputHandle();
+        UpdateCameraStates();
+    }
+
+    /// <summary>Finds the scene's third-person camera and makes this character its target.</summary>
+    protected void InitCamera()
+    {
+        if (tpCamera is not { IsAlive: true })
+        {
+            tpCamera = World.FindObjectOfType<ThirdPersonCamera>();
+        }
+
+        if (tpCamera is null)
+        {
+            return;
+        }
+
+        if (tpCamera.mainTarget != Transform)
+        {
+            tpCamera.SetMainTarget(Transform);
+        }
+
+        if (cc is not null)
+        {
+            cc.cameraTransform = tpCamera.Transform;
+        }
+    }
+
+    /// <summary>All of one frame's input: leaving, the look, then locomotion unless the motor is locked or ragdolled.</summary>
+    protected virtual void InputHandle()
+    {
+        ExitGameInput();
+        CameraInput();
+        if (cc is { lockMovement: false, ragdolled: false })
+        {
+            MoveInput();
+            SprintInput();
+            CrouchInput();
+            StrafeInput();
+            JumpInput();
+            RollInput();
+            ActionInput();
+            EnterLadderInput();
+            ExitLadderInput();
+        }
+        else if (cc is not null)
+        {
+            cc.input = System.Numerics.Vector2.Zero;
+        }
+    }
+
+    /// <summary>Leaving the game from play; the escape key belongs to the game, so the base does nothing.</summary>
+    protected virtual void ExitGameInput()
+    {
+    }
+
+    protected virtual void CameraInput()
+    {
+        if (tpCamera is not { IsAlive: true } camera || lockCameraInput)
+        {
+            return;
+        }
+
+        float scale = Devices.CurrentDevice == InputDeviceKind.Gamepad ? joystickLookScale : 1f;
+        camera.RotateCamera(rotateCameraXInput.GetAxisRaw(Devices) * scale, rotateCameraYInput.GetAxisRaw(Devices) * scale);
+    }
+
+    protected virtual void MoveInput()
+    {
+        if (cc is null)
+        {
+            return;
+        }
+
+        cc.input = new System.Numerics.Vector2(horizontalInput.GetAxis(Devices), verticalInput.GetAxis(Devices));
+    }
+
+    protected virtual void SprintInput() => cc?.Sprint(sprintInput.IsHeld(Devices));
+
+    protected virtual void CrouchInput()
+    {
+        if (crouchInput.IsDown(Devices))
+        {
+            cc?.Crouch();
+        }
+    }
+
+    protected virtual void StrafeInput()
+    {
+        if (strafeInput.IsDown(Devices))
+        {
+            cc?.Strafe();
+        }
+    }
+
+    protected virtual void JumpInput()
+    {
+        if (jumpInput.IsDown(Devices))
+        {
+            cc?.Jump();
+        }
+    }
+
+    protected virtual void RollInput()
+    {
+        if (rollInput.IsDown(Devices))
+        {
+            cc?.Roll();
+        }
+    }
+
+    /// <summary>Uses the trigger action the character stands in.</summary>
+    protected virtual void ActionInput()
+    {
+        if (cc is { currentTriggerAction: { IsAlive: true } trigger } motor && actionInput.IsDown(Devices))
+        {
+            trigger.Use(motor);
+        }
+    }
+
+    /// <summary>Ladders are not part of this layer's worlds: the inputs exist and do nothing.</summary>
+    protected virtual void EnterLadderInput()
+    {
+    }
+
+    protected virtual void ExitLadderInput()
+    {
+    }
+
+    /// <summary>The camera state for the stance; a scripted request wins while the character does not strafe.</summary>
+    protected virtual void UpdateCameraStates()
+    {
+        if (tpCamera is not { IsAlive: true })
+        {
+            InitCamera();
+            if (tpCamera is null)
+            {
+                return;
+            }
+        }
+
+        if (customCameraState.active && cc is { isStrafing: false })
+        {
+            tpCamera.ChangeState(customCameraState.stateName, customCameraState.lookAtPoint.Length > 0 ? customCameraState.lookAtPoint : null, customCameraState.smooth);
+            return;
+        }
+
+        if (cc is { isCrouching: true })
+        {
+            tpCamera.ChangeState("Crouch", true);
+        }
+        else if (cc is { isStrafing: true })
+        {
+            tpCamera.ChangeState("Strafing", true);
+        }
+        else
+        {
+            tpCamera.ChangeState("Default", true);
+        }
+    }
+
+    /// <summary>In each physics step a strafing character turns with the camera while it moves.</summary>
+    protected virtual void RotateWithCamera(Transform cameraTransform)
+    {
+        if (cc is not { isStrafing: true, actions: false, lockMovement: false } motor)
+        {
+            return;
+        }
+
+        if (motor.input.LengthSquared() > 1e-4f)
+        {
+            motor.RotateWithAnotherTransform(cameraTransform);
+        }
+    }
+
+    /// <summary>Asks for a scripted camera state until <see cref="ResetCameraState"/>.</summary>
+    public void ChangeCameraState(string stateName, string lookAtPoint = "", bool smooth = true)
+    {
+        customCameraState.active = true;
+        customCameraState.stateName = stateName;
+        customCameraState.lookAtPoint = lookAtPoint;
+        customCameraState.smooth = smooth;
+    }
+
+    public void ResetCameraState() => customCameraState.active = false;
+}

@@ -1,0 +1,494 @@
+using System.Numerics;
+using Ferox.Engine.Scene;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Ferox.Engine.Physics;
+
+// Contacts, triggers, joints and the delivery of their hooks.
+public sealed partial class PhysicsSystem
+{
+    private static readonly Action<Behaviour, Collision> CollisionEnterCall = static (b, c) => b.OnCollisionEnter(c);
+    private static readonly Action<Behaviour, Collision> CollisionStayCall = static (b, c) => b.OnCollisionStay(c);
+    private static readonly Action<Behaviour, Collision> CollisionExitCall = static (b, c) => b.OnCollisionExit(c);
+    private static readonly Action<Behaviour, Collider> TriggerEnterCall = static (b, c) => b.OnTriggerEnter(c);
+    private static readonly Action<Behaviour, Collider> TriggerStayCall = static (b, c) => b.OnTriggerStay(c);
+    private static readonly Action<Behaviour, Collider> TriggerExitCall = static (b, c) => b.OnTriggerExit(c);
+    private static readonly Action<Behaviour, float> JointBreakCall = static (b, f) => b.OnJointBreak(f);
+
+    private readonly Dictionary<long, ContactPair> contactPairs = [];
+    private readonly Dictionary<long, ContactPair> triggerPairs = [];
+    private readonly List<long> endedPairs = [];
+    private readonly List<PhysicsEvent> events = [];
+    private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<Joint> pendingJoints = [];
+    private readonly List<(Joint Joint, float Force)> jointBreaks = [];
+    private int stamp;
+    private int jointsWithoutCollision;
+
+    // ---- Contacts ------------------------------------------------------------------------
+
+    /// <summary>Reads the solver's touching shape pairs into the pair table.</summary>
+    private void CollectContacts()
+    {
+        stamp++;
+        Span<ContactData> contacts = physics.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref ContactData data = ref contacts[i];
+            uint valid = data.UsageMask & ContactData.MaskContactAll;
+            if (valid == 0
+                || !shapeOwners.TryGetValue(data.Key.Key1, out Collider? first)
+                || !shapeOwners.TryGetValue(data.Key.Key2, out Collider? second))
+            {
+                continue;
+            }
+
+            long key = ContactPair.KeyOf(first, second);
+            if (!contactPairs.TryGetValue(key, out ContactPair? pair))
+            {
+                (Collider a, Collider b) = first.PhysicsId < second.PhysicsId ? (first, second) : (second, first);
+                pair = new ContactPair(a, b, WantsHooks(a, ContactHooks.Collision), WantsHooks(b, ContactHooks.Collision));
+                contactPairs.Add(key, pair);
+            }
+
+            pair.Stamp = stamp;
+            if (pair.Entered || !(pair.ToA || pair.ToB))
+            {
+                continue;
+            }
+
+            // Only a new pair needs where and how fast: the velocities are the ones from before this step's solve.
+            ref ContactData.Contact contact = ref data.Contact0;
+            if ((valid & ContactData.MaskContact0) == 0)
+            {
+                contact = ref (valid & ContactData.MaskContact1) != 0 ? ref data.Contact1 : ref (valid & ContactData.MaskContact2) != 0 ? ref data.Contact2 : ref data.Contact3;
+            }
+
+            Vector3 point = (data.Body1.Data.Position + contact.RelativePosition1).ToNumerics();
+            Vector3 normal = contact.Normal.ToNumerics();
+            pair.Point = point;
+            pair.NormalAToB = pair.A == first ? normal : -normal;
+            pair.VelocityBMinusA = VelocityOf(pair.BodyB) - VelocityOf(pair.BodyA);
+        }
+    }
+
+    private static Vector3 VelocityOf(Rigidbody? rigidbody) => rigidbody?.PreStepVelocity ?? Vector3.Zero;
+
+    /// <summary>Triggers are tested here, not by the solver, so kinematic and static pairs report too.</summary>
+    private void CollectTriggers()
+    {
+        var layers = World.Layers;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider trigger = colliders[i];
+            if (!trigger.IsTrigger || trigger.Shape is not { } triggerShape)
+            {
+                continue;
+            }
+
+            JBoundingBox box = triggerShape.WorldBoundingBox;
+            candidates.Clear();
+            physics.DynamicTree.Query(candidates, in box);
+            int triggerLayer = trigger.SceneObject.Layer;
+            for (int j = 0; j < candidates.Count; j++)
+            {
+                if (candidates[j] is not IColliderShape { Owner: var other } || other == trigger || other.Shape is not { } otherShape)
+                {
+                    continue;
+                }
+
+                if ((other.IsTrigger && other.PhysicsId < trigger.PhysicsId)
+                    || (trigger.Attached is null && other.Attached is null)
+                    || (trigger.Attached is not null && trigger.Attached == other.Attached)
+                    || !layers.Collide(triggerLayer, other.SceneObject.Layer)
+                    || !Overlaps(triggerShape, otherShape))
+                {
+                    continue;
+                }
+
+                long key = ContactPair.KeyOf(trigger, other);
+                if (!triggerPairs.TryGetValue(key, out ContactPair? pair))
+                {
+                    (Collider a, Collider b) = trigger.PhysicsId < other.PhysicsId ? (trigger, other) : (other, trigger);
+                    pair = new ContactPair(a, b, WantsHooks(a, ContactHooks.Trigger), WantsHooks(b, ContactHooks.Trigger));
+                    triggerPairs.Add(key, pair);
+                }
+
+                pair.Stamp = stamp;
+            }
+        }
+    }
+
+    private static bool Overlaps(RigidBodyShape first, RigidBodyShape second)
+    {
+        RigidBody firstBody = first.RigidBody;
+        RigidBody secondBody = second.RigidBody;
+        JQuaternion firstOrientation = firstBody.Orientation;
+        JQuaternion secondOrientation = secondBody.Orientation;
+        JVector firstPosition = firstBody.Position;
+        JVector secondPosition = secondBody.Position;
+        return NarrowPhase.Overlap(in first, in second, in firstOrientation, in secondOrientation, in firstPosition, in secondPosition);
+    }
+
+    /// <summary>Turns this step's pair table into enter, stay and exit events.</summary>
+    private void FinishPairs()
+    {
+        FinishPairs(contactPairs, PhysicsEventKind.CollisionEnter);
+        FinishPairs(triggerPairs, PhysicsEventKind.TriggerEnter);
+    }
+
+    private void FinishPairs(Dictionary<long, ContactPair> pairs, PhysicsEventKind enter)
+    {
+        foreach (KeyValuePair<long, ContactPair> entry in pairs)
+        {
+            ContactPair pair = entry.Value;
+            if (pair.Stamp != stamp)
+            {
+                endedPairs.Add(entry.Key);
+                if (pair.Entered)
+                {
+                    Queue(pair, enter + 2);
+                }
+            }
+            else if (!pair.Entered)
+            {
+                pair.Entered = true;
+                Queue(pair, enter);
+            }
+            else
+            {
+                Queue(pair, enter + 1);
+            }
+        }
+
+        for (int i = 0; i < endedPairs.Count; i++)
+        {
+            pairs.Remove(endedPairs[i]);
+        }
+
+        endedPairs.Clear();
+    }
+
+    private void Queue(ContactPair pair, PhysicsEventKind kind)
+    {
+        if (pair.ToA || pair.ToB)
+        {
+            events.Add(new PhysicsEvent(kind, pair.A, pair.B, pair.BodyA, pair.BodyB, pair.Point, pair.NormalAToB, pair.VelocityBMinusA, pair.ToA, pair.ToB));
+        }
+    }
+
+    /// <summary>A collider leaving the world ends every pair it is in, so nothing waits for its exit for ever.</summary>
+    private void QueueExitsOf(Collider collider)
+    {
+        QueueExitsOf(collider, contactPairs, PhysicsEventKind.CollisionExit);
+        QueueExitsOf(collider, triggerPairs, PhysicsEventKind.TriggerExit);
+    }
+
+    private void QueueExitsOf(Collider collider, Dictionary<long, ContactPair> pairs, PhysicsEventKind exit)
+    {
+        if (pairs.Count == 0)
+        {
+            return;
+        }
+
+        foreach (KeyValuePair<long, ContactPair> entry in pairs)
+        {
+            ContactPair pair = entry.Value;
+            if (pair.A == collider || pair.B == collider)
+            {
+                endedPairs.Add(entry.Key);
+                if (pair.Entered)
+                {
+                    Queue(pair, exit);
+                }
+            }
+        }
+
+        for (int i = 0; i < endedPairs.Count; i++)
+        {
+            pairs.Remove(endedPairs[i]);
+        }
+
+        endedPairs.Clear();
+    }
+
+    private static bool WantsHooks(Collider collider, int family)
+    {
+        if (ContactHooks.AnyOn(collider.SceneObject, family))
+        {
+            return true;
+        }
+
+        return collider.Attached is { } body && body.SceneObject != collider.SceneObject && ContactHooks.AnyOn(body.SceneObject, family);
+    }
+
+    // ---- Delivery ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Hooks go to the collider's object and, where it differs, its body's object. An object deactivated
+    /// or removed by an earlier hook of this pass gets nothing more; exits caused by hooks join the pass.
+    /// </summary>
+    private void Deliver()
+    {
+        for (int i = 0; i < events.Count; i++)
+        {
+            PhysicsEvent e = events[i];
+            if (e.ToA)
+            {
+                DeliverSide(e.Kind, e.A, e.BodyA, e.B, e.BodyB, e.Point, -e.NormalAToB, e.VelocityBMinusA);
+            }
+
+            if (e.ToB)
+            {
+                DeliverSide(e.Kind, e.B, e.BodyB, e.A, e.BodyA, e.Point, e.NormalAToB, -e.VelocityBMinusA);
+            }
+        }
+
+        events.Clear();
+    }
+
+    private void DeliverSide(PhysicsEventKind kind, Collider self, Rigidbody? selfBody, Collider other, Rigidbody? otherBody, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        Collision? collision = null;
+        if (kind <= PhysicsEventKind.CollisionExit)
+        {
+            collision = new Collision { Collider = other, Rigidbody = otherBody, ContactPoint = point, ContactNormal = normal, RelativeVelocity = relativeVelocity };
+        }
+
+        DeliverTo(self.SceneObject, kind, other, collision);
+        if (selfBody is not null && selfBody.SceneObject != self.SceneObject)
+        {
+            DeliverTo(selfBody.SceneObject, kind, other, collision);
+        }
+    }
+
+    private void DeliverTo(SceneObject target, PhysicsEventKind kind, Collider other, Collision? collision)
+    {
+        if (!Receives(target))
+        {
+            return;
+        }
+
+        int family = kind <= PhysicsEventKind.CollisionExit ? ContactHooks.Collision : ContactHooks.Trigger;
+        IReadOnlyList<Component> components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour behaviour || !behaviour.IsActiveAndEnabled || (ContactHooks.Of(behaviour.GetType()) & family) == 0)
+            {
+                continue;
+            }
+
+            switch (kind)
+            {
+                case PhysicsEventKind.CollisionEnter:
+                    World.CallHook(behaviour, nameof(Behaviour.OnCollisionEnter), CollisionEnterCall, collision!);
+                    break;
+                case PhysicsEventKind.CollisionStay:
+                    World.CallHook(behaviour, nameof(Behaviour.OnCollisionStay), CollisionStayCall, collision!);
+                    break;
+                case PhysicsEventKind.CollisionExit:
+                    World.CallHook(behaviour, nameof(Behaviour.OnCollisionExit), CollisionExitCall, collision!);
+                    break;
+                case PhysicsEventKind.TriggerEnter:
+                    World.CallHook(behaviour, nameof(Behaviour.OnTriggerEnter), TriggerEnterCall, other);
+                    break;
+                case PhysicsEventKind.TriggerStay:
+                    World.CallHook(behaviour, nameof(Behaviour.OnTriggerStay), TriggerStayCall, other);
+                    break;
+                default:
+                    World.CallHook(behaviour, nameof(Behaviour.OnTriggerExit), TriggerExitCall, other);
+                    break;
+            }
+
+            if (!Receives(target))
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Alive, active and not marked for removal (itself or an ancestor).</summary>
+    private static bool Receives(SceneObject target)
+    {
+        if (!target.IsAlive || !target.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        for (SceneObject? current = target; current is not null; current = current.Parent)
+        {
+            if (current.RemovalPending)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // ---- Joints --------------------------------------------------------------------------
+
+    internal void AddJoint(Joint joint)
+    {
+        if (joint.System == this)
+        {
+            return;
+        }
+
+        joint.System = this;
+        joints.Add(joint);
+        pendingJoints.Add(joint);
+    }
+
+    internal void RemoveJoint(Joint joint)
+    {
+        if (joint.System != this)
+        {
+            return;
+        }
+
+        if (joint.Created)
+        {
+            joint.Destroy();
+            joint.Created = false;
+            if (!joint.EnableCollision)
+            {
+                jointsWithoutCollision--;
+            }
+        }
+
+        joints.Remove(joint);
+        pendingJoints.Remove(joint);
+        joint.System = null;
+    }
+
+    private void BuildPendingJoints()
+    {
+        for (int i = pendingJoints.Count - 1; i >= 0; i--)
+        {
+            Joint joint = pendingJoints[i];
+            if (joint.System != this || joint.Created || joint.Broken)
+            {
+                pendingJoints.RemoveAt(i);
+                continue;
+            }
+
+            if (joint.Body is not { Body: { } own, System: var ownSystem } || ownSystem != this)
+            {
+                continue;
+            }
+
+            RigidBody other;
+            if (joint.ConnectedBody is null)
+            {
+                other = physics.NullBody;
+            }
+            else if (joint.ConnectedBody is { IsAlive: true, Body: { } connected } && connected != own)
+            {
+                other = connected;
+            }
+            else
+            {
+                continue;
+            }
+
+            joint.Build(physics, own, other, joint.Transform.TransformPoint(joint.Anchor));
+            joint.Body1 = own;
+            joint.Body2 = other;
+            joint.Created = true;
+            if (!joint.EnableCollision)
+            {
+                jointsWithoutCollision++;
+            }
+
+            pendingJoints.RemoveAt(i);
+        }
+    }
+
+    /// <summary>A joint whose force passed its break force is removed now and its hook queued.</summary>
+    private void CheckJoints(float deltaSeconds)
+    {
+        float substepSeconds = deltaSeconds / Math.Max(1, physics.SubstepCount);
+        for (int i = 0; i < joints.Count; i++)
+        {
+            Joint joint = joints[i];
+            if (!joint.Created || joint.Broken)
+            {
+                continue;
+            }
+
+            float force = joint.LastImpulse().Length() / substepSeconds;
+            joint.CurrentForce = force;
+            if (force > joint.BreakForce)
+            {
+                joint.Broken = true;
+                joint.Destroy();
+                joint.Created = false;
+                if (!joint.EnableCollision)
+                {
+                    jointsWithoutCollision--;
+                }
+
+                jointBreaks.Add((joint, force));
+            }
+        }
+    }
+
+    private void DeliverJointBreaks()
+    {
+        for (int i = 0; i < jointBreaks.Count; i++)
+        {
+            (Joint joint, float force) = jointBreaks[i];
+            SceneObject target = joint.SceneObject;
+            IReadOnlyList<Component> components = target.Components;
+            for (int j = 0; j < components.Count && Receives(target); j++)
+            {
+                if (components[j] is Behaviour { IsActiveAndEnabled: true } behaviour)
+                {
+                    World.CallHook(behaviour, nameof(Behaviour.OnJointBreak), JointBreakCall, force);
+                }
+            }
+
+            World.Destroy(joint);
+        }
+
+        jointBreaks.Clear();
+    }
+
+    private bool Joined(RigidBody first, RigidBody second)
+    {
+        for (int i = 0; i < joints.Count; i++)
+        {
+            Joint joint = joints[i];
+            if (joint.Created && !joint.EnableCollision
+                && ((joint.Body1 == first && joint.Body2 == second) || (joint.Body1 == second && joint.Body2 == first)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Triggers never push; layers that do not collide and joined bodies pass through each other.</summary>
+    private sealed class ContactFilter(PhysicsSystem system) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (shapeA is not IColliderShape { Owner: var a } || shapeB is not IColliderShape { Owner: var b })
+            {
+                return true;
+            }
+
+            if (a.IsTrigger || b.IsTrigger || !system.World.Layers.Collide(a.SceneObject.Layer, b.SceneObject.Layer))
+            {
+                return false;
+            }
+
+            return system.jointsWithoutCollision == 0 || !system.Joined(shapeA.RigidBody, shapeB.RigidBody);
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Ferox.Controller;
+using Ferox.Engine.Hosting;
+using Ferox.Engine.Input;
+using Ferox.Engine.Mathematics;
+using Ferox.Engine.Scene;
+
+namespace Ferox.Game.Tests.Controller;
+
+public class ShooterInputTests
+{
+    private sealed record Fixture(GameHost Host, CharacterMotor Motor, ShooterInput Input, ShooterManager Manager, TestWeapon Weapon, ThirdPersonCamera Camera) : IDisposable
+    {
+        public InputSystem Devices => Host.World.GetSystem<InputSystem>();
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    private static Fixture Scene()
+    {
+        CharacterMotor? motor = null;
+        ShooterInput? input = null;
+        ShooterManager? manager = null;
+        TestWeapon? weapon = null;
+        ThirdPersonCamera? camera = null;
+        GameHost host = ControllerTestScene.Run(world =>
+        {
+            camera = world.CreateObject("Camera").AddComponent<ThirdPersonCamera>();
+            camera.states.Add(new CameraState("Default", 3f, 1.6f, 0.4f, 60f));
+            camera.states.Add(new CameraState("Aiming", 1.2f, 1.5f, 0.6f, 45f));
+            SceneObject player = world.CreateObject("Player");
+            player.Tag = "Player";
+            motor = player.AddComponent<CharacterMotor>();
+            player.AddComponent<AmmoManager>().ammos.Add(new AmmoRecord("Rifle", 1, 30));
+            manager = player.AddComponent<ShooterManager>();
+            input = player.AddComponent<ShooterInput>();
+            weapon = world.CreateObject("Rifle", player).AddComponent<TestWeapon>();
+            weapon.clip = 10;
+        });
+        host.StepFrames(1);
+        manager!.SetRightWeapon(weapon!.SceneObject);
+        return new Fixture(host, motor!, input!, manager, weapon, camera!);
+    }
+
+    [Fact]
+    public void Holding_aim_makes_the_motor_strafe_and_releasing_it_stops()
+    {
+        using Fixture f = Scene();
+        f.Devices.SetMouseButton(1, true);
+        f.Devices.SetKey("d", true);
+        f.Host.Step(1.0);
+        Assert.True(f.Input.isAiming);
+        Assert.True(f.Motor.isStrafing, "Strafing follows the aim.");
+        Assert.True(f.Motor.Transform.Position.X > 1f, "The aiming character walks to the camera's right.");
+        Assert.True(Vector3.Dot(f.Motor.Transform.Forward, f.Camera.Transform.Forward with { Y = 0f }) > 0.95f, "It keeps facing where the camera looks.");
+        Assert.Equal("Aiming", f.Camera.currentStateName);
+        f.Devices.SetMouseButton(1, false);
+        f.Host.StepFrames(2);
+        Assert.False(f.Input.isAiming);
+        Assert.False(f.Motor.isStrafing);
+        Assert.Equal("Default", f.Camera.currentStateName);
+    }
+
+    [Fact]
+    public void Always_aim_aims_without_the_button_and_a_click_fires_at_the_point_ahead_of_the_camera()
+    {
+        using Fixture f = Scene();
+        f.Manager.alwaysAim = true;
+        f.Host.StepFrames(2);
+        Assert.True(f.Input.isAiming);
+        f.Devices.SetMouseButton(0, true);
+        f.Host.StepFrames(1);
+        f.Devices.SetMouseButton(0, false);
+        f.Host.StepFrames(1);
+        Assert.Equal(1, f.Weapon.shots);
+        Vector3 expected = f.Camera.Transform.Position + (f.Camera.Transform.Forward * 100f);
+        Assert.True(Vector3.Distance(expected, f.Weapon.lastAim) < 1f, $"Aimed at {f.Weapon.lastAim}, expected near {expected}.");
+    }
+
+    [Fact]
+    public void A_stopped_clock_takes_no_input()
+    {
+        using Fixture f = Scene();
+        f.Host.World.Clock.TimeScale = 0f;
+        f.Devices.SetMouseButton(1, true);
+        f.Host.StepFrames(5);
+        Assert.False(f.Input.isAiming);
+        Assert.Equal("Default", f.Camera.currentStateName);
+    }
+}
