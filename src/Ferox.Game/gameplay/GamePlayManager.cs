@@ -1,14 +1,12 @@
 using System.Globalization;
 using Ferox.Controller;
 using System.Numerics;
+using Ferox.Engine.Physics;
 using Ferox.Engine.Scene;
 #if COMPONENTS
 using Ferox.Engine.Animation;
 using Ferox.Engine.Audio;
 using Ferox.Engine.UI;
-#endif
-#if PHYSICS
-using Ferox.Engine.Physics;
 #endif
 
 namespace Ferox.Game;
@@ -342,17 +340,15 @@ public sealed class GamePlayManager : Behaviour
 
     public void forceEffect(SceneObject? obj)
     {
-#if PHYSICS
         Vector3 centre = Transform.Position;
-        foreach (Collider collider in Physics.OverlapSphere(centre, 5f))
+        foreach (Collider collider in Physics.OverlapSphere(World, centre, 5f))
         {
             if (collider.SceneObject.GetComponent<Rigidbody>() is { } body)
             {
-                body.isKinematic = false;
+                body.IsKinematic = false;
                 body.AddExplosionForce(1000f, centre, 5f);
             }
         }
-#endif
     }
 
     // ---- Pause ---------------------------------------------------------------------------------
@@ -645,14 +641,8 @@ public sealed class GamePlayManager : Behaviour
 
     private void Launch(SceneObject grenade, Vector3 velocityChange, Vector3 at)
     {
-#if PHYSICS
         // A velocity change, not a force: every grenade leaves at the same speed whatever its mass.
         grenade.GetComponent<Rigidbody>()?.AddForceAtPosition(velocityChange, at, ForceMode.VelocityChange);
-#else
-        _ = grenade;
-        _ = velocityChange;
-        _ = at;
-#endif
     }
 
     private void SetLandscapeLeft()

@@ -47,6 +47,14 @@ public sealed class GunDouble : Behaviour, IShooterWeapon
 
     public SceneEvent<SceneObject> DestroyedEvent => destroyed;
 
+    public Transform? Muzzle => null;
+
+    public Transform? AimReference => null;
+
+    public Transform? HandIkTarget => null;
+
+    public int ScopeId => 0;
+
     public bool HasAmmo() => true;
 
     public void AddAmmo(int value)
