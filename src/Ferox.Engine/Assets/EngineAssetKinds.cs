@@ -1,4 +1,5 @@
 using Ferox.Engine.Rendering;
+using Ferox.Engine.UI;
 
 namespace Ferox.Engine.Assets;
 
@@ -12,5 +13,6 @@ public static class EngineAssetKinds
         catalog.RegisterKind(RenderTexture.Load);
         catalog.RegisterKind(Material.Load);
         catalog.RegisterKind(Mesh.Load);
+        catalog.RegisterKind(Font.Load);
     }
 }
