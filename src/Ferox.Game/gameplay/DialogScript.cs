@@ -1,9 +1,9 @@
 using System.Collections;
 using Ferox.Engine.Scene;
 using Ferox.Engine.Scheduling;
+using Ferox.Engine.UI;
 #if COMPONENTS
 using Ferox.Engine.Animation;
-using Ferox.Engine.UI;
 #endif
 
 namespace Ferox.Game;
@@ -14,9 +14,7 @@ namespace Ferox.Game;
 /// </summary>
 public sealed class DialogScript : Behaviour
 {
-#if COMPONENTS
     public Text? dialogText;
-#endif
     public SceneObject? okBtn;
     public GamePlayManager? gpm;
     public float speed = 0.125f;
@@ -44,15 +42,16 @@ public sealed class DialogScript : Behaviour
     public void hideDialog()
     {
         SceneObject dialog = gpm?.dialogScript?.SceneObject ?? SceneObject;
-#if COMPONENTS
         if (dialog.GetComponent<Button>() is { } button)
         {
-            button.interactable = false;
+            button.Interactable = false;
         }
         else
         {
             Log.Info($"{dialog.Path}: the dialog has no button to lock; closing anyway");
         }
+
+#if COMPONENTS
 
         if (dialog.GetComponentInChildren<Animator>(includeInactive: true) is { } animator)
         {
@@ -89,25 +88,17 @@ public sealed class DialogScript : Behaviour
 
     private void SetText(string value)
     {
-#if COMPONENTS
         if (dialogText is not null)
         {
-            dialogText.text = value;
+            dialogText.Value = value;
         }
-#else
-        _ = value;
-#endif
     }
 
     private void AppendText(char character)
     {
-#if COMPONENTS
         if (dialogText is not null)
         {
-            dialogText.text += character;
+            dialogText.Value += character;
         }
-#else
-        _ = character;
-#endif
     }
 }

@@ -3,10 +3,10 @@ using Ferox.Controller;
 using System.Numerics;
 using Ferox.Engine.Physics;
 using Ferox.Engine.Scene;
+using Ferox.Engine.UI;
 #if COMPONENTS
 using Ferox.Engine.Animation;
 using Ferox.Engine.Audio;
-using Ferox.Engine.UI;
 #endif
 
 namespace Ferox.Game;
@@ -41,17 +41,13 @@ public sealed class GamePlayManager : Behaviour
     public Timer? time;
     public SceneObject? killbar;
     public DialogScript? dialogScript;
-#if COMPONENTS
     public Text? rewardText;
-#endif
     public SceneObject? nextBtn;
     public SceneObject? arrow;
     public SceneObject? equipPoint;
     public float throwForce = 50f;
     public SceneObject? grenadePrefab;
-#if COMPONENTS
     public Text? kills;
-#endif
     public SceneObject? grenadeBtn;
     public SceneObject? skipBtn;
     public MyScreenFader? screenFader;
@@ -467,12 +463,10 @@ public sealed class GamePlayManager : Behaviour
 
     public void failure()
     {
-#if COMPONENTS
         if (rewardText is not null)
         {
-            rewardText.text = RewardFailureText;
+            rewardText.Value = RewardFailureText;
         }
-#endif
     }
 
     // ---- Panels --------------------------------------------------------------------------------
@@ -581,14 +575,10 @@ public sealed class GamePlayManager : Behaviour
         string display = target is { } value
             ? count.ToString(CultureInfo.InvariantCulture) + " / " + value.ToString(CultureInfo.InvariantCulture)
             : count.ToString(CultureInfo.InvariantCulture);
-#if COMPONENTS
         if (kills is not null)
         {
-            kills.text = display;
+            kills.Value = display;
         }
-#else
-        _ = display;
-#endif
     }
 
     private SceneObject? Gun(int index) => index < Guns.Length ? Guns[index] : null;

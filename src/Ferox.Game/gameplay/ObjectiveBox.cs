@@ -1,6 +1,4 @@
-#if COMPONENTS
 using Ferox.Engine.UI;
-#endif
 using Ferox.Engine.Scene;
 
 namespace Ferox.Game;
@@ -9,21 +7,15 @@ namespace Ferox.Game;
 public sealed class ObjectiveBox : Behaviour
 {
     public GamePlayManager? gpm;
-#if COMPONENTS
     public Text? objText;
-#endif
 
     public void showObjBox(string textToShow)
     {
         SceneObject.SetActive(true);
-#if COMPONENTS
         if (objText is not null)
         {
-            objText.text = textToShow;
+            objText.Value = textToShow;
         }
-#else
-        _ = textToShow;
-#endif
     }
 
     public void hideObjBox() => SceneObject.SetActive(false);

@@ -1,9 +1,7 @@
 using System.Collections;
 using Ferox.Engine.Scene;
 using Ferox.Engine.Scheduling;
-#if COMPONENTS
 using Ferox.Engine.UI;
-#endif
 
 namespace Ferox.Game;
 
@@ -17,9 +15,7 @@ public sealed class Timer : Behaviour
     public bool stop;
     private float minutes;
     private float seconds;
-#if COMPONENTS
     public Text? text;
-#endif
 
     // The last text written, so the display is rebuilt only when what it shows changes.
     private int shownMinutes = -1;
@@ -102,11 +98,9 @@ public sealed class Timer : Behaviour
 
         shownMinutes = wholeMinutes;
         shownSeconds = wholeSeconds;
-#if COMPONENTS
         if (text is not null)
         {
-            text.text = Format(wholeMinutes, wholeSeconds);
+            text.Value = Format(wholeMinutes, wholeSeconds);
         }
-#endif
     }
 }

@@ -13,6 +13,38 @@ public class LevelLifeTests
         });
 
     [Fact]
+    public void The_kill_display_shows_the_count_and_the_level_target()
+    {
+        using TestGame game = CityLevel(3);
+        game.Frames(1);
+        Assert.Equal("0 / 7", game.Scene.KillText.Value);
+
+        GameConstants.enemyDeadCount = 3;
+        game.Frames(1);
+        Assert.Equal("3 / 7", game.Scene.KillText.Value);
+    }
+
+    [Theory]
+    [InlineData(2, 1, "5")]
+    [InlineData(1, 16, "5")]
+    [InlineData(1, 0, "5")]
+    [InlineData(1, 15, "5 / 5")]
+    public void Free_play_and_levels_outside_the_table_show_the_bare_count(int stage, int level, string display)
+    {
+        using var game = new TestGame(before: _ =>
+        {
+            GameConstants.activeStage = stage;
+            GameConstants.activeLevel = level;
+        });
+        game.Frames(1);
+        GameConstants.enemyDeadCount = 5;
+        game.Frames(1);
+
+        Assert.Equal(display, game.Scene.KillText.Value);
+        Assert.Equal(0, game.Host.ErrorCount);
+    }
+
+    [Fact]
     public void The_kill_that_reaches_the_target_wins_one_and_a_half_seconds_later_once()
     {
         using TestGame game = CityLevel(3);

@@ -117,6 +117,21 @@ public class ProgressTests
         Assert.Equal(2, GameConstants.activeLevel);
         Assert.Equal(1, game.GameplayLoads);
         Assert.True(game.Host.Log.Contains("No ad manager in the scene: no rewarded video"));
+        Assert.Equal("No Reward At the Moment or No Internet!", game.Scene.RewardText.Value);
+    }
+
+    [Fact]
+    public async Task The_failure_callback_from_the_network_thread_shows_the_message_on_the_main_loop()
+    {
+        using var game = new TestGame(new GameOptions { WithAdManager = true });
+        game.Frames(2);
+        game.Scene.Manager.ShowRewardedAd();
+        await Task.Run(() => AdCalls.instance!.failAction!());
+        Assert.Equal(string.Empty, game.Scene.RewardText.Value);
+
+        game.Frames(1);
+        Assert.Equal("No Reward At the Moment or No Internet!", game.Scene.RewardText.Value);
+        Assert.Equal(1, game.GameplayLoads);
     }
 
     [Fact]

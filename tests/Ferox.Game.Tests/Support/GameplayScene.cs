@@ -2,6 +2,7 @@ using System.Numerics;
 using Ferox.Controller;
 using Ferox.Engine.Mathematics;
 using Ferox.Engine.Scene;
+using Ferox.Engine.UI;
 
 namespace Ferox.Game.Tests.Support;
 
@@ -52,11 +53,16 @@ internal sealed class GameplayScene
         SceneObject managerObject = world.CreateObject("GamePlayManager");
         Manager = managerObject.AddComponent<GamePlayManager>();
 
+        KillText = world.CreateObject("Kills", Canvas).AddComponent<Text>();
+        RewardText = world.CreateObject("RewardText").AddComponent<Text>();
+        ClockText = world.CreateObject("ClockText").AddComponent<Text>();
         SceneObject clockObject = world.CreateObject("Clock");
-        Clock = clockObject.AddComponent<Timer>();
+        Clock = (Timer)clockObject.AddComponent(new Timer { text = ClockText });
 
         SceneObject dialogObject = world.CreateObject("Dialog");
+        DialogText = world.CreateObject("DialogText", dialogObject).AddComponent<Text>();
         Dialog = dialogObject.AddComponent<DialogScript>();
+        Dialog.dialogText = DialogText;
         OkButton = world.CreateObject("OkBtn", dialogObject);
         OkButton.SetActive(false);
         dialogObject.SetActive(false);
@@ -107,6 +113,8 @@ internal sealed class GameplayScene
         Manager.equipPoint = EquipPoint;
         Manager.grenadePrefab = GrenadeTemplate;
         Manager.activeGun = options.StartGun;
+        Manager.kills = KillText;
+        Manager.rewardText = RewardText;
 
         Dialog.gpm = Manager;
         Dialog.okBtn = OkButton;
@@ -120,6 +128,14 @@ internal sealed class GameplayScene
     public Timer Clock { get; }
 
     public ShooterManager Shooter { get; }
+
+    public Text KillText { get; }
+
+    public Text RewardText { get; }
+
+    public Text ClockText { get; }
+
+    public Text DialogText { get; }
 
     public DialogScript Dialog { get; }
 
