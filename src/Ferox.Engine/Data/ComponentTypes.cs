@@ -6,7 +6,8 @@ namespace Ferox.Engine.Data;
 /// <summary>
 /// Finds component classes by the name scene data gives them: the simple class name, looked up across
 /// the loaded assemblies that reference the engine (and the assemblies the program references), or a
-/// full name ("Ferox.Game.Health") where a simple name is shared.
+/// full name ("Ferox.Game.Health") where a simple name is shared. A public class wins over non-public
+/// ones of the same name; two of the same visibility are ambiguous.
 /// </summary>
 public static class ComponentTypes
 {
@@ -46,12 +47,16 @@ public static class ComponentTypes
             return null;
         }
 
-        if (candidates.Count == 1)
+        // Public classes are what scene data is written against; a private helper class of the same
+        // name (a test's nested fixture) must not make a public one ambiguous.
+        List<Type> visible = candidates.FindAll(t => t.IsVisible);
+        List<Type> pick = visible.Count > 0 ? visible : candidates;
+        if (pick.Count == 1)
         {
-            return candidates[0];
+            return pick[0];
         }
 
-        problem = $"component class name '{name}' is ambiguous: {string.Join(" and ", candidates.Select(t => t.FullName))} (write the full name)";
+        problem = $"component class name '{name}' is ambiguous: {string.Join(" and ", pick.Select(t => t.FullName))} (write the full name)";
         return null;
     }
 

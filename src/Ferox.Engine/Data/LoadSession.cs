@@ -90,7 +90,7 @@ internal sealed class LoadSession : IDisposable
             return roots;
         }
 
-        var scope = new IdScope(file);
+        var scope = new IdScope(file, isTemplate: false);
         foreach (JsonProperty property in top.EnumerateObject())
         {
             if (property.Name != "objects")
@@ -128,7 +128,7 @@ internal sealed class LoadSession : IDisposable
 
         List<string> outer = templateStack;
         templateStack = [path];
-        SceneObject? root = BuildObject(document.RootElement, null, path, new IdScope(path));
+        SceneObject? root = BuildObject(document.RootElement, null, path, new IdScope(path, isTemplate: true));
         templateStack = outer;
         if (root is not null && usedDirectly)
         {
@@ -309,6 +309,11 @@ internal sealed class LoadSession : IDisposable
         else
         {
             built = new SceneObject(NameIn(entry) ?? id ?? "Object");
+            if (scope.IsTemplate)
+            {
+                scope.Root ??= built;
+            }
+
             if (parent is not null)
             {
                 built.Transform.SetParent(parent.Transform, worldPositionStays: false);
@@ -373,7 +378,7 @@ internal sealed class LoadSession : IDisposable
         }
 
         templateStack.Add(path);
-        inner = new IdScope(path);
+        inner = new IdScope(path, isTemplate: true);
         SceneObject? root = BuildObject(document.RootElement, parent, path, inner);
         templateStack.RemoveAt(templateStack.Count - 1);
         if (root is null)
@@ -446,7 +451,7 @@ internal sealed class LoadSession : IDisposable
                 string hint = kind == EntryKind.Plain && property.Name == "overrides" ? " (overrides belong to a template instance)"
                     : kind == EntryKind.Override && property.Name is "id" or "template" ? " (an override cannot change it)"
                     : string.Empty;
-                Problems.Add($"{file}: {target.Path}: unknown key '{property.Name}'{hint}");
+                Problems.Add($"{context.Locate(string.Empty)}: unknown key '{property.Name}'{hint}");
                 continue;
             }
 

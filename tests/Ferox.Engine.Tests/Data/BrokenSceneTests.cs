@@ -123,6 +123,19 @@ public class BrokenSceneTests
     }
 
     [Fact]
+    public void A_mistake_inside_a_template_is_reported_once_however_many_instances_use_it()
+    {
+        using SceneFixtures.TemporaryContent content = SceneFixtures.Write(
+            SceneCatalog.FileName, BuildList,
+            "parts/Crate.json", """{ "name": "Crate", "children": [ { "name": "Lid", "components": [ { "type": "Everything", "count": "x" } ] } ] }""",
+            "Broken.scene.json", """{ "objects": [ { "template": "parts/Crate.json", "name": "One" }, { "template": "parts/Crate.json", "name": "Two" } ] }""");
+
+        Assert.Equal(
+            ["parts/Crate.json: /Crate/Lid Everything.count: expected a whole number, found the string \"x\""],
+            SceneValidation.ValidateAll(content.Root));
+    }
+
+    [Fact]
     public void A_broken_build_list_file_names_line_and_column()
     {
         using SceneFixtures.TemporaryContent content = SceneFixtures.Write(SceneCatalog.FileName, "{\n  \"buildList\": [\"A\",\n}");
