@@ -42,28 +42,29 @@ public sealed class DialogScript : Behaviour
     public void hideDialog()
     {
         SceneObject dialog = gpm?.dialogScript?.SceneObject ?? SceneObject;
+        bool hasButton = false;
         if (dialog.GetComponent<Button>() is { } button)
         {
             button.Interactable = false;
-        }
-        else
-        {
-            Log.Info($"{dialog.Path}: the dialog has no button to lock; closing anyway");
+            hasButton = true;
         }
 
+        bool hasAnimator = false;
 #if COMPONENTS
-
         if (dialog.GetComponentInChildren<Animator>(includeInactive: true) is { } animator)
         {
             animator.SetBool("complete", true);
+            hasAnimator = true;
         }
-        else
-        {
-            Log.Info($"{dialog.Path}: the dialog has no animation controller; closing without the animation");
-        }
-#else
-        _ = dialog;
 #endif
+
+        // A dialog built without its button or closing animation still gives the HUD back.
+        if (!hasButton || !hasAnimator)
+        {
+            string missing = !hasButton && !hasAnimator ? "a button and an animation controller" : !hasButton ? "a button" : "an animation controller";
+            Log.Info($"{dialog.Path}: the dialog has no {missing}; closing without them");
+        }
+
         Invoke(nameof(showCanvas), 0.9f);
     }
 

@@ -124,7 +124,8 @@ public sealed class GamePlayManager : Behaviour
         }
 
         changeGun();
-        SetLandscapeLeft();
+
+        // Landscape-left: the desktop window is always landscape, so there is nothing to turn.
         Clock.TimeScale = 1f;
         Invoke(nameof(playSound), World.Random.Range(1f, 10f));
         OrvaneAdHandler.hideMREC();
@@ -633,9 +634,5 @@ public sealed class GamePlayManager : Behaviour
     {
         // A velocity change, not a force: every grenade leaves at the same speed whatever its mass.
         grenade.GetComponent<Rigidbody>()?.AddForceAtPosition(velocityChange, at, ForceMode.VelocityChange);
-    }
-
-    private void SetLandscapeLeft()
-    {
     }
 }

@@ -63,6 +63,7 @@ public class DialogTests
 
         Assert.True(game.Scene.Canvas.ActiveSelf);
         Assert.Equal(0, game.Host.ErrorCount);
+        Assert.Single(game.Host.Log.Entries, e => e.Message.Contains("the dialog has no", StringComparison.Ordinal));
     }
 
     [Fact]
