@@ -1,4 +1,5 @@
 using System.Collections;
+using Ferox.Engine.Data;
 using Ferox.Engine.Scene;
 using Ferox.Engine.Scheduling;
 using Ferox.Engine.UI;
@@ -14,8 +15,11 @@ namespace Ferox.Game;
 /// </summary>
 public sealed class DialogScript : Behaviour
 {
+    [Required]
     public Text? dialogText;
+    [Required]
     public SceneObject? okBtn;
+    [Required]
     public GamePlayManager? gpm;
     public float speed = 0.125f;
     private string story = string.Empty;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Ferox.Controller;
 using System.Numerics;
 using Ferox.Engine.Physics;
+using Ferox.Engine.Data;
 using Ferox.Engine.Scene;
 using Ferox.Engine.UI;
 #if COMPONENTS
@@ -24,6 +25,7 @@ public sealed class GamePlayManager : Behaviour
 
     public SceneObject? player;
     public SceneObject? mainCam;
+    [MinLength(5)]
     public SceneObject?[] Guns = [];
     public SceneObject? mainCanvas;
     public SceneObject? playerControls;
@@ -55,6 +57,7 @@ public sealed class GamePlayManager : Behaviour
     public AudioSource? BtnSound;
     public AudioSource? crashSound;
     public AudioSource? typeWriterSound;
+    [MinLength(4)]
     public AudioSource?[] liveSound = [];
     public AudioListener? listener;
 #endif

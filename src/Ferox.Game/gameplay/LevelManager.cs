@@ -1,3 +1,4 @@
+using Ferox.Engine.Data;
 using Ferox.Engine.Scene;
 
 namespace Ferox.Game;
@@ -13,9 +14,13 @@ public sealed class LevelManager : Behaviour
     public bool testMode;
     public int level = 1;
     public int mode = 1;
+    [Required]
     public GamePlayManager? gpm;
+    [MinLength(12)]
     public SceneObject?[] levels = [];
+    [MinLength(12)]
     public SceneObject?[] startingPoints = [];
+    [MinLength(4)]
     public SceneObject?[] dinos = [];
 
     private static readonly string[] CityObjectives =

@@ -1,4 +1,5 @@
 using System.Collections;
+using Ferox.Engine.Data;
 using Ferox.Engine.Scene;
 using Ferox.Engine.Scheduling;
 using Ferox.Engine.UI;
@@ -15,6 +16,7 @@ public sealed class Timer : Behaviour
     public bool stop;
     private float minutes;
     private float seconds;
+    [Required]
     public Text? text;
 
     // The last text written, so the display is rebuilt only when what it shows changes.
