@@ -139,7 +139,14 @@ public sealed class SceneCatalog
     {
         ApplyLayers(world.Layers);
         SceneLoader.LoadInto(world, scene.File);
-    });
+    })
+    {
+        Prepare = world =>
+        {
+            ApplyLayers(world.Layers);
+            return SceneLoader.Build(world, scene.File);
+        },
+    };
 
     private static void ReadScenes(JsonElement list, string key, List<SceneFile> into, HashSet<string> names, ProblemList problems, bool inBuildList)
     {

@@ -126,6 +126,26 @@ public sealed class SceneManager
     private void Switch(SceneDefinition scene)
     {
         Logger log = world.Log.For("Scenes");
+        IReadOnlyList<SceneObject>? prepared = null;
+        if (scene.Prepare is { } prepare)
+        {
+            try
+            {
+                prepared = prepare(world);
+            }
+            catch (Exception exception) when (exception is not OutOfMemoryException)
+            {
+                // The old scene is still whole: keep it rather than leave an empty world.
+                log.Error($"Scene '{scene.Name}' refused: {exception.Message}");
+                if (ActiveSceneName.Length == 0)
+                {
+                    throw;
+                }
+
+                return;
+            }
+        }
+
         world.UnloadSceneObjects();
         for (int i = 0; i < world.Systems.Count; i++)
         {
@@ -143,14 +163,21 @@ public sealed class SceneManager
         ActiveSceneName = scene.Name;
         ActiveSceneIndex = buildList.IndexOf(scene);
         LoadCount++;
-        try
+        if (prepared is not null)
         {
-            scene.Build(world);
+            world.AddRange(prepared);
         }
-        catch (Exception exception)
+        else
         {
-            log.Error($"Scene '{scene.Name}' could not be built: {exception.Message}");
-            throw;
+            try
+            {
+                scene.Build(world);
+            }
+            catch (Exception exception) when (exception is not OutOfMemoryException)
+            {
+                log.Error($"Scene '{scene.Name}' could not be built: {exception.Message}");
+                throw;
+            }
         }
 
         for (int i = 0; i < world.Systems.Count; i++)

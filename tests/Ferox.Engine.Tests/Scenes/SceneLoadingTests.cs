@@ -104,6 +104,20 @@ public class SceneLoadingTests
         Assert.Equal(1, quitting);
     }
 
+    [Fact]
+    public void A_scene_that_cannot_be_prepared_is_refused_and_the_running_scene_goes_on()
+    {
+        var broken = new SceneDefinition("Broken", _ => { }) { Prepare = _ => throw new InvalidDataException("Broken.scene.json: /A: unknown class 'Nope'") };
+        using GameHost host = TwoScenes(broken);
+
+        host.World.Scenes.LoadScene("Broken");
+        host.StepFrames(2);
+
+        Assert.Equal("First", host.World.Scenes.ActiveSceneName);
+        Assert.NotNull(host.World.Find("One"));
+        Assert.Contains(host.Log.Entries, e => e.Message == "Scene 'Broken' refused: Broken.scene.json: /A: unknown class 'Nope'");
+    }
+
     private static GameHost TwoScenes(params SceneDefinition[] more) => new GameHost(new HostOptions
     {
         BuildList = [new SceneDefinition("First", world => world.CreateObject("One")), new SceneDefinition("Second", world => world.CreateObject("Two")), .. more],
