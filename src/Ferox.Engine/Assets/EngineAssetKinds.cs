@@ -1,3 +1,4 @@
+using Ferox.Engine.Animation;
 using Ferox.Engine.Rendering;
 using Ferox.Engine.UI;
 
@@ -14,5 +15,7 @@ public static class EngineAssetKinds
         catalog.RegisterKind(Material.Load);
         catalog.RegisterKind(Mesh.Load);
         catalog.RegisterKind(Font.Load);
+        catalog.RegisterKind(AnimationClip.Load);
+        catalog.RegisterKind(AnimatorController.Load);
     }
 }

@@ -1,0 +1,9 @@
+namespace Ferox.Engine.Animation;
+
+public enum AnimationEventArgument
+{
+    None,
+    Int,
+    Float,
+    String,
+}

@@ -1,0 +1,12 @@
+namespace Ferox.Engine.Animation;
+
+public enum CurveInterpolation
+{
+    Linear,
+
+    /// <summary>Holds each key's value until the next key (active flags, sprite indices).</summary>
+    Step,
+
+    /// <summary>Eases in and out between keys.</summary>
+    Smooth,
+}
