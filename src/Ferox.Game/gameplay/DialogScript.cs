@@ -3,9 +3,7 @@ using Ferox.Engine.Data;
 using Ferox.Engine.Scene;
 using Ferox.Engine.Scheduling;
 using Ferox.Engine.UI;
-#if COMPONENTS
 using Ferox.Engine.Animation;
-#endif
 
 namespace Ferox.Game;
 
@@ -54,13 +52,11 @@ public sealed class DialogScript : Behaviour
         }
 
         bool hasAnimator = false;
-#if COMPONENTS
         if (dialog.GetComponentInChildren<Animator>(includeInactive: true) is { } animator)
         {
             animator.SetBool("complete", true);
             hasAnimator = true;
         }
-#endif
 
         // A dialog built without its button or closing animation still gives the HUD back.
         if (!hasButton || !hasAnimator)

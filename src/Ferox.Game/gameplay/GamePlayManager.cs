@@ -5,8 +5,8 @@ using Ferox.Engine.Physics;
 using Ferox.Engine.Data;
 using Ferox.Engine.Scene;
 using Ferox.Engine.UI;
-#if COMPONENTS
 using Ferox.Engine.Animation;
+#if COMPONENTS
 using Ferox.Engine.Audio;
 #endif
 
@@ -605,26 +605,15 @@ public sealed class GamePlayManager : Behaviour
 
     private void SetAttackId(int value)
     {
-#if COMPONENTS
         PlayerAnimator()?.SetInteger("AttackID", value);
-#else
-        _ = value;
-#endif
     }
 
     private void SetPlayerBool(string name, bool value)
     {
-#if COMPONENTS
         PlayerAnimator()?.SetBool(name, value);
-#else
-        _ = name;
-        _ = value;
-#endif
     }
 
-#if COMPONENTS
     private Animator? PlayerAnimator() => player?.GetComponentInChildren<Animator>();
-#endif
 
     private void PlayClick()
     {

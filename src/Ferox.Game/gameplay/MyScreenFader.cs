@@ -1,7 +1,5 @@
 using Ferox.Engine.Scene;
-#if COMPONENTS
 using Ferox.Engine.Animation;
-#endif
 
 namespace Ferox.Game;
 
@@ -11,9 +9,7 @@ namespace Ferox.Game;
 /// </summary>
 public sealed class MyScreenFader : Behaviour
 {
-#if COMPONENTS
     private Animator? anim;
-#endif
     public float transitionTime = 2.5f;
 
     public void startFade()
@@ -31,14 +27,11 @@ public sealed class MyScreenFader : Behaviour
 
     protected override void Start()
     {
-#if COMPONENTS
         anim = GetComponent<Animator>();
-#endif
     }
 
     private void SetParameters(bool start)
     {
-#if COMPONENTS
         // A fade asked for before the first frame still finds the controller.
         anim ??= GetComponent<Animator>();
         if (anim is null)
@@ -56,8 +49,5 @@ public sealed class MyScreenFader : Behaviour
             anim.SetBool("resume", true);
             anim.SetBool("start", false);
         }
-#else
-        _ = start;
-#endif
     }
 }

@@ -67,6 +67,31 @@ public class DialogTests
     }
 
     [Fact]
+    public void Closing_with_the_animation_locks_the_button_and_plays_the_closing_state()
+    {
+        Ferox.Engine.Animation.Animator? animator = null;
+        Ferox.Engine.UI.Button? button = null;
+        using var game = new TestGame(new GameOptions
+        {
+            Configure = scene =>
+            {
+                var controller = new Ferox.Engine.Animation.AnimatorController();
+                controller.AddParameter("complete", Ferox.Engine.Animation.AnimatorParameterKind.Bool);
+                button = scene.Dialog.SceneObject.AddComponent<Ferox.Engine.UI.Button>();
+                animator = (Ferox.Engine.Animation.Animator)scene.Dialog.SceneObject.AddComponent(new Ferox.Engine.Animation.Animator { Controller = controller });
+            },
+        });
+        game.Frames(1);
+        game.Scene.Dialog.hideDialog();
+
+        Assert.False(button!.Interactable);
+        Assert.True(animator!.GetBool("complete"));
+        game.Seconds(1);
+        Assert.True(game.Scene.Canvas.ActiveSelf);
+        Assert.DoesNotContain(game.Host.Log.Entries, e => e.Message.Contains("the dialog has no", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_objective_box_shows_its_text_and_hides()
     {
         using var game = new TestGame();

@@ -33,6 +33,10 @@ public class HudTests
         }
 
         Assert.Same(held < 0 ? null : game.Scene.Guns[held], game.Scene.Shooter.CurrentWeapon?.SceneObject);
+        if (presses == 0 && held >= 0)
+        {
+            Assert.Equal(held == 4 ? 1 : 0, game.Scene.PlayerAnimator.GetInteger("AttackID"));
+        }
 
         Assert.Equal(cycleAfter, game.Scene.Manager.activeGun);
     }
@@ -56,6 +60,7 @@ public class HudTests
         game.Scene.Player.Transform.Position = new System.Numerics.Vector3(3, 0, 4);
         game.Scene.Manager.throwGrenade();
         Assert.True(GameConstants.grenadeCheck);
+        Assert.True(game.Scene.PlayerAnimator.GetBool("isThrow"));
         game.Frames(31);
         Assert.Empty(Grenades(game));
 
@@ -68,6 +73,7 @@ public class HudTests
         Assert.True(GameConstants.grenadeCheck);
         game.Frames(1);
         Assert.False(GameConstants.grenadeCheck);
+        Assert.False(game.Scene.PlayerAnimator.GetBool("isThrow"));
     }
 
     [Fact]

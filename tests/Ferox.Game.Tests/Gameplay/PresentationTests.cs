@@ -1,3 +1,4 @@
+using Ferox.Engine.Animation;
 using Ferox.Engine.Rendering;
 using Ferox.Engine.Scene;
 using Ferox.Game.Tests.Support;
@@ -7,6 +8,48 @@ namespace Ferox.Game.Tests.Gameplay;
 [Collection(GameStateCollection.Name)]
 public class PresentationTests
 {
+    [Fact]
+    public void A_fade_covers_the_screen_and_releases_it_two_and_a_half_seconds_of_game_time_later()
+    {
+        MyScreenFader? fader = null;
+        Animator? animator = null;
+        SceneObject? overlay = null;
+        using var game = new TestGame(new GameOptions
+        {
+            Configure = scene =>
+            {
+                World world = scene.Manager.World;
+                SceneObject faderObject = world.CreateObject("Fader");
+                overlay = world.CreateObject("Overlay", faderObject);
+                overlay.SetActive(false);
+                var controller = new AnimatorController();
+                controller.AddParameter("start", AnimatorParameterKind.Bool).AddParameter("resume", AnimatorParameterKind.Bool);
+                animator = (Animator)faderObject.AddComponent(new Animator { Controller = controller });
+                fader = faderObject.AddComponent<MyScreenFader>();
+                scene.Manager.screenFader = fader;
+            },
+        });
+        game.Frames(1);
+        game.Scene.Setup.startFade();
+
+        Assert.True(overlay!.ActiveSelf);
+        Assert.True(animator!.GetBool("start"));
+        Assert.False(animator.GetBool("resume"));
+
+        // A pause in the middle holds the release.
+        game.Seconds(1);
+        game.World.Clock.TimeScale = 0f;
+        game.Seconds(5);
+        Assert.False(animator.GetBool("resume"));
+        game.World.Clock.TimeScale = 1f;
+        game.Frames(95);
+        Assert.False(animator.GetBool("resume"));
+        game.Frames(1);
+        Assert.True(animator.GetBool("resume"));
+        Assert.False(animator.GetBool("start"));
+        Assert.True(overlay.ActiveSelf);
+    }
+
     // Hits taken (one call per hit), segments left showing (health1 first).
     [Theory]
     [InlineData(1, new[] { true, true, true, true, false })]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ferox.Controller;
+using Ferox.Engine.Animation;
 using Ferox.Engine.Mathematics;
 using Ferox.Engine.Scene;
 using Ferox.Engine.UI;
@@ -45,6 +46,9 @@ internal sealed class GameplayScene
         }
 
         Shooter = Player.AddComponent<ShooterManager>();
+        var playerController = new AnimatorController();
+        playerController.AddParameter("AttackID", AnimatorParameterKind.Int).AddParameter("isThrow", AnimatorParameterKind.Bool);
+        PlayerAnimator = (Animator)Player.AddComponent(new Animator { Controller = playerController });
 
         EquipPoint = world.CreateObject("EquipPoint", Player);
         EquipPoint.Transform.LocalPosition = new Vector3(0, 1.5f, 0.5f);
@@ -128,6 +132,8 @@ internal sealed class GameplayScene
     public Timer Clock { get; }
 
     public ShooterManager Shooter { get; }
+
+    public Animator PlayerAnimator { get; }
 
     public Text KillText { get; }
 
