@@ -7,6 +7,8 @@ internal static class BenchCommands
     {
         ["frame-loop"] = FrameLoopBench.Run,
         ["scene-load"] = SceneLoadBench.Run,
+        ["physics"] = PhysicsBench.Run,
+        ["navigation"] = NavigationBench.Run,
     };
 
     public static int Run(string[] args)

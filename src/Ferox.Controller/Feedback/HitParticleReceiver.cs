@@ -20,6 +20,7 @@ public class HitParticleReceiver : Behaviour
         }
 
         SceneObject copy = World.Instantiate(prefab, info.position, info.rotation);
+        copy.SetActive(true);
         if (effect.attachInReceiver && info.receiver is { IsAlive: true } receiver)
         {
             copy.Transform.SetParent(receiver, worldPositionStays: true);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ferox.Engine.Rendering;
 using Ferox.Engine.Scene;
+using Ferox.Engine.UI;
 
 namespace Ferox.Controller;
 
@@ -36,6 +37,8 @@ public partial class AimHud : Behaviour
     public Vector2 reticlePosition = new(640f, 360f);
 
     private Vector2 wantedPosition = new(640f, 360f);
+    private bool? tintedValid;
+    private int tintedReticle = -1;
 
     public bool isScopeCameraActive => scopeCamera is { IsAlive: true } camera && camera.SceneObject.ActiveInHierarchy;
 
@@ -60,7 +63,8 @@ public partial class AimHud : Behaviour
         }
 
         Vector3 viewport = camera.WorldToViewportPoint(point);
-        wantedPosition = viewport.Z > 0f ? new Vector2(viewport.X * 1280f, viewport.Y * 720f) : new Vector2(640f, 360f);
+        // Viewport y runs down from the top; the canvas's runs up.
+        wantedPosition = viewport.Z > 0f ? new Vector2(viewport.X * 1280f, (1f - viewport.Y) * 720f) : new Vector2(640f, 360f);
     }
 
     /// <summary>Turns the scope view on or off (with or without the overlay).</summary>
@@ -101,9 +105,32 @@ public partial class AimHud : Behaviour
         for (int i = 0; i < reticles.Count; i++)
         {
             bool shown = isAimActive && (i == currentReticle || (currentReticle >= reticles.Count && i == 0));
-            if (reticles[i] is { IsAlive: true } reticle && reticle.ActiveSelf != shown)
+            if (reticles[i] is not { IsAlive: true } reticle)
+            {
+                continue;
+            }
+
+            if (reticle.ActiveSelf != shown)
             {
                 reticle.SetActive(shown);
+            }
+
+            if (shown && reticle.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.AnchorMin = Vector2.Zero;
+                rect.AnchorMax = Vector2.Zero;
+                rect.AnchoredPosition = reticlePosition;
+            }
+
+            if (shown && (tintedValid != isValid || tintedReticle != i))
+            {
+                tintedValid = isValid;
+                tintedReticle = i;
+                Color tint = isValid ? validColor : invalidColor;
+                foreach (Graphic graphic in reticle.GetComponentsInChildren<Graphic>())
+                {
+                    graphic.Color = tint;
+                }
             }
         }
     }

@@ -61,6 +61,9 @@ public partial class ShooterManager : Behaviour
     /// <summary>Beyond this angle between the aim and the view the arm and hand stop following.</summary>
     public float maxHandAngle = 60f;
 
+    /// <summary>A gun put in the right hand at start (null: empty-handed until the game equips one).</summary>
+    public SceneObject? startingWeapon;
+
     /// <summary>Raised when a reload starts.</summary>
     public SceneEvent onReload = new();
 
@@ -96,6 +99,11 @@ public partial class ShooterManager : Behaviour
 
     protected override void Start()
     {
+        if (startingWeapon is { IsAlive: true } weapon && CurrentWeapon is null)
+        {
+            SetRightWeapon(weapon);
+        }
+
         if (Ammo is { } ammo)
         {
             ammo.onTotalsChanged.AddListener(UpdateAmmoDisplay);

@@ -37,6 +37,15 @@ public abstract class Collider : Behaviour
 
     internal int SyncedVersion { get; set; } = -1;
 
+    internal Vector3 AppliedScale { get; set; }
+
+    /// <summary>Which hook families the collider's object and body object listen for, and the component counts that was worked out at.</summary>
+    internal int HookFlags { get; set; }
+
+    internal int HookCountOwn { get; set; } = -1;
+
+    internal int HookCountBody { get; set; } = -1;
+
     internal bool PendingAttach { get; set; }
 
     /// <summary>The rigid body this collider belongs to, or null for a static collider.</summary>
@@ -92,6 +101,8 @@ public abstract class Collider : Behaviour
         Shape = null;
         SyncedVersion = -1;
         PendingAttach = false;
+        HookCountOwn = -1;
+        HookCountBody = -1;
     }
 
     protected static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ferox.Engine.Mathematics;
 using Ferox.Engine.Scene;
 
 namespace Ferox.Engine.Physics;
@@ -15,6 +16,9 @@ public static class Physics
 
     public static bool Raycast(World world, Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, LayerMask? layerMask = null, bool includeTriggers = true) =>
         world.GetSystem<PhysicsSystem>().Raycast(origin, direction, maxDistance, layerMask, includeTriggers);
+
+    public static bool Raycast(World world, Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, LayerMask? layerMask = null, bool includeTriggers = true) =>
+        Raycast(world, ray.Origin, ray.Direction, out hit, maxDistance, layerMask, includeTriggers);
 
     public static RaycastHit[] RaycastAll(World world, Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, LayerMask? layerMask = null, bool includeTriggers = true) =>
         world.GetSystem<PhysicsSystem>().RaycastAll(origin, direction, maxDistance, layerMask, includeTriggers);

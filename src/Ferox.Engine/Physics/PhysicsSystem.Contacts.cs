@@ -30,11 +30,14 @@ public sealed partial class PhysicsSystem
 
     // ---- Contacts ------------------------------------------------------------------------
 
-    /// <summary>Reads the solver's touching shape pairs into the pair table.</summary>
+    /// <summary>
+    /// Reads the solver's touching shape pairs into the pair table. Only awake contacts are read; a
+    /// pair of sleeping (or static) bodies keeps its contact until one of them wakes.
+    /// </summary>
     private void CollectContacts()
     {
         stamp++;
-        Span<ContactData> contacts = physics.RawData.Contacts;
+        Span<ContactData> contacts = physics.RawData.ActiveContacts;
         for (int i = 0; i < contacts.Length; i++)
         {
             ref ContactData data = ref contacts[i];
@@ -46,11 +49,20 @@ public sealed partial class PhysicsSystem
                 continue;
             }
 
+            bool firstListens = WantsHooks(first, ContactHooks.Collision);
+            bool secondListens = WantsHooks(second, ContactHooks.Collision);
+            if (!firstListens && !secondListens)
+            {
+                continue;
+            }
+
             long key = ContactPair.KeyOf(first, second);
             if (!contactPairs.TryGetValue(key, out ContactPair? pair))
             {
-                (Collider a, Collider b) = first.PhysicsId < second.PhysicsId ? (first, second) : (second, first);
-                pair = new ContactPair(a, b, WantsHooks(a, ContactHooks.Collision), WantsHooks(b, ContactHooks.Collision));
+                (Collider a, Collider b, bool toA, bool toB) = first.PhysicsId < second.PhysicsId
+                    ? (first, second, firstListens, secondListens)
+                    : (second, first, secondListens, firstListens);
+                pair = new ContactPair(a, b, toA, toB);
                 contactPairs.Add(key, pair);
             }
 
@@ -145,6 +157,11 @@ public sealed partial class PhysicsSystem
         foreach (KeyValuePair<long, ContactPair> entry in pairs)
         {
             ContactPair pair = entry.Value;
+            if (pair.Stamp != stamp && enter == PhysicsEventKind.CollisionEnter && Asleep(pair))
+            {
+                pair.Stamp = stamp;
+            }
+
             if (pair.Stamp != stamp)
             {
                 endedPairs.Add(entry.Key);
@@ -215,14 +232,33 @@ public sealed partial class PhysicsSystem
         endedPairs.Clear();
     }
 
+    private static bool Asleep(ContactPair pair) =>
+        pair.A.HostBody is { IsActive: false } && pair.B.HostBody is { IsActive: false } && pair.A.Shape is not null && pair.B.Shape is not null;
+
+    /// <summary>Whether the collider's object or its body's object listens; worked out again when either gains or loses a component.</summary>
     private static bool WantsHooks(Collider collider, int family)
     {
-        if (ContactHooks.AnyOn(collider.SceneObject, family))
+        SceneObject own = collider.SceneObject;
+        SceneObject? bodyObject = collider.Attached is { } body && body.SceneObject != own ? body.SceneObject : null;
+        int ownCount = own.Components.Count;
+        int bodyCount = bodyObject?.Components.Count ?? 0;
+        if (ownCount != collider.HookCountOwn || bodyCount != collider.HookCountBody)
         {
-            return true;
+            collider.HookCountOwn = ownCount;
+            collider.HookCountBody = bodyCount;
+            int flags = 0;
+            foreach (int kind in (ReadOnlySpan<int>)[ContactHooks.Collision, ContactHooks.Trigger])
+            {
+                if (ContactHooks.AnyOn(own, kind) || (bodyObject is not null && ContactHooks.AnyOn(bodyObject, kind)))
+                {
+                    flags |= kind;
+                }
+            }
+
+            collider.HookFlags = flags;
         }
 
-        return collider.Attached is { } body && body.SceneObject != collider.SceneObject && ContactHooks.AnyOn(body.SceneObject, family);
+        return (collider.HookFlags & family) != 0;
     }
 
     // ---- Delivery ------------------------------------------------------------------------

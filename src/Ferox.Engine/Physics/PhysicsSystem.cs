@@ -91,7 +91,12 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         contactPairs.Clear();
         triggerPairs.Clear();
+        WorldFloor = DefaultWorldFloor;
+        Gravity = new Vector3(0f, -9.81f, 0f);
     }
+
+    /// <summary>Brings new colliders and moved static ones into the physics world now (navigation baking, tools).</summary>
+    public void SyncTransforms() => PrepareQueries();
 
     // ---- Registration --------------------------------------------------------------------
 
@@ -266,10 +271,12 @@ public sealed partial class PhysicsSystem : EngineSystem
             collider.HostBody = host;
         }
 
-        ShapeSpec spec = collider.Describe(transform.LossyScale);
+        collider.AppliedScale = transform.LossyScale;
+        ShapeSpec spec = collider.Describe(collider.AppliedScale);
         (Vector3 translation, Quaternion rotation) = PlacementOnHost(collider, spec);
         RebuildShape(collider, spec, translation, rotation);
         collider.SyncedVersion = transform.Version;
+        collider.HookCountOwn = -1;
     }
 
     private void Detach(Collider collider)
@@ -366,7 +373,8 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
 
             collider.SyncedVersion = transform.Version;
-            ShapeSpec spec = collider.Describe(transform.LossyScale);
+            collider.AppliedScale = transform.LossyScale;
+            ShapeSpec spec = collider.Describe(collider.AppliedScale);
             (Vector3 translation, Quaternion rotation) = PlacementOnHost(collider, spec);
             if (spec != collider.AppliedSpec
                 || Vector3.DistanceSquared(translation, collider.AppliedTranslation) > 1e-10f
@@ -378,7 +386,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     }
 
     /// <summary>A designer field change on an unmoved collider (size, radius, centre, trigger shape).</summary>
-    private static bool FieldsChanged(Collider collider) => collider.Describe(collider.Transform.LossyScale) != collider.AppliedSpec;
+    private static bool FieldsChanged(Collider collider) => collider.Describe(collider.AppliedScale) != collider.AppliedSpec;
 
     private void SyncBodies(float deltaSeconds, bool forStep)
     {

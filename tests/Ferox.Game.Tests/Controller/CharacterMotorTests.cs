@@ -135,3 +135,53 @@ public class CharacterMotorTests
         }
     }
 }
+
+public class CharacterMotorOnPhysicsTests
+{
+    private static (Engine.Hosting.GameHost Host, CharacterMotor Motor) Scene()
+    {
+        CharacterMotor? motor = null;
+        var host = ControllerTestScene.Run(world =>
+        {
+            SceneObject floor = world.CreateObject("Floor");
+            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+            SceneObject player = world.CreateObject("Player");
+            player.Tag = "Player";
+            player.Transform.Position = new Vector3(0f, 0.05f, 0f);
+            player.AddComponent<Engine.Physics.Rigidbody>().Mass = 70f;
+            var capsule = player.AddComponent<Engine.Physics.CapsuleCollider>();
+            capsule.Radius = 0.3f;
+            capsule.Height = 1.8f;
+            capsule.Center = new Vector3(0f, 0.9f, 0f);
+            motor = player.AddComponent<CharacterMotor>();
+        });
+        return (host, motor!);
+    }
+
+    [Fact]
+    public void The_capsule_stands_walks_and_jumps_on_the_floor()
+    {
+        var (host, motor) = Scene();
+        using (host)
+        {
+            host.Step(0.5);
+            Assert.True(motor.isGrounded, $"Standing on the floor, ground gap {motor.groundHeightAbove}.");
+            Assert.InRange(motor.Transform.Position.Y, -0.05f, 0.1f);
+            motor.input = new Vector2(0f, 1f);
+            host.Step(1.0);
+            Assert.True(motor.Transform.Position.Z > 2.5f, $"Walked to {motor.Transform.Position}.");
+            Assert.True(motor.isGrounded);
+            motor.input = Vector2.Zero;
+            host.Step(0.5);
+            motor.Jump();
+            host.Step(0.2);
+            Assert.False(motor.isGrounded);
+            Assert.True(motor.Transform.Position.Y > 0.5f, $"In the air at {motor.Transform.Position.Y}.");
+            host.Step(1.5);
+            Assert.True(motor.isGrounded);
+            Assert.False(motor.isJumping);
+            Assert.Equal(0, host.ErrorCount);
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Ferox.Engine.Rendering;
+using Ferox.Engine.Scene;
+
+namespace Ferox.Controller;
+
+/// <summary>
+/// A humanoid built of primitives on a bone hierarchy (hips, spine, chest, neck, head, arms, legs), each
+/// bone carrying its own limb shape, so procedural animation and IK bend it like a skinned character.
+/// </summary>
+public sealed class HumanoidRig
+{
+    public required Transform Hips { get; init; }
+    public required Transform Spine { get; init; }
+    public required Transform Chest { get; init; }
+    public required Transform Neck { get; init; }
+    public required Transform Head { get; init; }
+    public required Transform LeftUpperArm { get; init; }
+    public required Transform LeftLowerArm { get; init; }
+    public required Transform LeftHand { get; init; }
+    public required Transform RightUpperArm { get; init; }
+    public required Transform RightLowerArm { get; init; }
+    public required Transform RightHand { get; init; }
+    public required Transform LeftUpperLeg { get; init; }
+    public required Transform LeftLowerLeg { get; init; }
+    public required Transform LeftFoot { get; init; }
+    public required Transform RightUpperLeg { get; init; }
+    public required Transform RightLowerLeg { get; init; }
+    public required Transform RightFoot { get; init; }
+
+    /// <summary>Builds the rig under <paramref name="root"/> (the feet at the root's origin, facing +Z).</summary>
+    public static HumanoidRig Build(World world, SceneObject root, Color shirt, Color trousers, Color skin)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var boots = new Color(0.16f, 0.13f, 0.11f);
+        SceneObject Bone(string name, SceneObject parent, Vector3 position)
+        {
+            SceneObject bone = world.CreateObject(name, parent);
+            bone.Transform.LocalPosition = position;
+            return bone;
+        }
+
+        SceneObject hips = Bone("Hips", root, new Vector3(0f, 0.95f, 0f));
+        PrimitiveParts.Shape(world, "Pelvis", PrimitiveKind.Box, trousers, hips, new Vector3(0f, 0f, 0f), new Vector3(0.34f, 0.18f, 0.2f));
+        SceneObject spine = Bone("Spine", hips, new Vector3(0f, 0.1f, 0f));
+        PrimitiveParts.Shape(world, "Belly", PrimitiveKind.Box, shirt, spine, new Vector3(0f, 0.1f, 0f), new Vector3(0.32f, 0.22f, 0.19f));
+        SceneObject chest = Bone("Chest", spine, new Vector3(0f, 0.22f, 0f));
+        PrimitiveParts.Shape(world, "Torso", PrimitiveKind.Box, shirt, chest, new Vector3(0f, 0.13f, 0f), new Vector3(0.42f, 0.28f, 0.23f));
+        SceneObject neck = Bone("Neck", chest, new Vector3(0f, 0.28f, 0f));
+        PrimitiveParts.Shape(world, "NeckShape", PrimitiveKind.Cylinder, skin, neck, new Vector3(0f, 0.03f, 0f), new Vector3(0.09f, 0.05f, 0.09f));
+        SceneObject head = Bone("Head", neck, new Vector3(0f, 0.08f, 0f));
+        PrimitiveParts.Shape(world, "Skull", PrimitiveKind.Sphere, skin, head, new Vector3(0f, 0.12f, 0.01f), new Vector3(0.22f, 0.26f, 0.24f));
+        PrimitiveParts.Shape(world, "Cap", PrimitiveKind.Sphere, new Color(0.18f, 0.22f, 0.16f), head, new Vector3(0f, 0.19f, -0.005f), new Vector3(0.235f, 0.16f, 0.25f));
+        PrimitiveParts.Shape(world, "Visor", PrimitiveKind.Box, new Color(0.18f, 0.22f, 0.16f), head, new Vector3(0f, 0.19f, 0.12f), new Vector3(0.2f, 0.02f, 0.1f));
+
+        (SceneObject Upper, SceneObject Lower, SceneObject Hand) Arm(string side, float x)
+        {
+            SceneObject upper = Bone(side + "UpperArm", chest, new Vector3(x, 0.24f, 0f));
+            PrimitiveParts.Shape(world, side + "Sleeve", PrimitiveKind.Capsule, shirt, upper, new Vector3(0f, -0.14f, 0f), new Vector3(0.1f, 0.15f, 0.1f));
+            SceneObject lower = Bone(side + "LowerArm", upper, new Vector3(0f, -0.28f, 0f));
+            PrimitiveParts.Shape(world, side + "Forearm", PrimitiveKind.Capsule, skin, lower, new Vector3(0f, -0.12f, 0f), new Vector3(0.085f, 0.13f, 0.085f));
+            SceneObject hand = Bone(side + "Hand", lower, new Vector3(0f, -0.25f, 0f));
+            PrimitiveParts.Shape(world, side + "Palm", PrimitiveKind.Box, skin, hand, new Vector3(0f, -0.05f, 0f), new Vector3(0.07f, 0.1f, 0.04f));
+            return (upper, lower, hand);
+        }
+
+        (SceneObject Upper, SceneObject Lower, SceneObject Foot) Leg(string side, float x)
+        {
+            SceneObject upper = Bone(side + "UpperLeg", hips, new Vector3(x, -0.06f, 0f));
+            PrimitiveParts.Shape(world, side + "Thigh", PrimitiveKind.Capsule, trousers, upper, new Vector3(0f, -0.21f, 0f), new Vector3(0.14f, 0.23f, 0.14f));
+            SceneObject lower = Bone(side + "LowerLeg", upper, new Vector3(0f, -0.43f, 0f));
+            PrimitiveParts.Shape(world, side + "Shin", PrimitiveKind.Capsule, trousers, lower, new Vector3(0f, -0.2f, 0f), new Vector3(0.12f, 0.22f, 0.12f));
+            SceneObject foot = Bone(side + "Foot", lower, new Vector3(0f, -0.42f, 0f));
+            PrimitiveParts.Shape(world, side + "Boot", PrimitiveKind.Box, boots, foot, new Vector3(0f, -0.02f, 0.05f), new Vector3(0.12f, 0.08f, 0.26f));
+            return (upper, lower, foot);
+        }
+
+        var left = Arm("Left", -0.25f);
+        var right = Arm("Right", 0.25f);
+        var leftLeg = Leg("Left", -0.1f);
+        var rightLeg = Leg("Right", 0.1f);
+        return new HumanoidRig
+        {
+            Hips = hips.Transform,
+            Spine = spine.Transform,
+            Chest = chest.Transform,
+            Neck = neck.Transform,
+            Head = head.Transform,
+            LeftUpperArm = left.Upper.Transform,
+            LeftLowerArm = left.Lower.Transform,
+            LeftHand = left.Hand.Transform,
+            RightUpperArm = right.Upper.Transform,
+            RightLowerArm = right.Lower.Transform,
+            RightHand = right.Hand.Transform,
+            LeftUpperLeg = leftLeg.Upper.Transform,
+            LeftLowerLeg = leftLeg.Lower.Transform,
+            LeftFoot = leftLeg.Foot.Transform,
+            RightUpperLeg = rightLeg.Upper.Transform,
+            RightLowerLeg = rightLeg.Lower.Transform,
+            RightFoot = rightLeg.Foot.Transform,
+        };
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Ferox.Engine.Mathematics;
+using Ferox.Engine.Scene;
+
+namespace Ferox.Controller;
+
+/// <summary>
+/// Procedural animation of a primitive humanoid from its motor: a walk and run cycle scaled by speed and
+/// split into forward and sideways steps, crouch, jump tuck, roll, a gun held at the ready and raised to
+/// aim. It poses every bone each frame before the late update, so head tracking, arm alignment and the
+/// left-hand IK bend the pose on top.
+/// </summary>
+public class RigAnimator : Behaviour
+{
+    public HumanoidRig? rig;
+
+    public CharacterMotor? motor;
+
+    /// <summary>Animated from its motion instead of a motor (an AI character).</summary>
+    public AiCharacter? ai;
+
+    public ShooterInput? shooter;
+
+    public HeadTracker? headTracker;
+
+    /// <summary>Steps per unit of distance.</summary>
+    public float strideFrequency = 1.7f;
+
+    private float phase;
+    private float crouchBlend;
+    private float aimBlend;
+    private float rollAngle;
+    private float airBlend;
+
+    protected override void Start()
+    {
+        motor ??= SceneObject.GetComponent<CharacterMotor>();
+        ai ??= SceneObject.GetComponent<AiCharacter>();
+        shooter ??= SceneObject.GetComponent<ShooterInput>();
+        headTracker ??= SceneObject.GetComponent<HeadTracker>();
+    }
+
+    protected override void Update()
+    {
+        if (rig is null || (motor is null && ai is null))
+        {
+            return;
+        }
+
+        float deltaSeconds = Clock.DeltaTime;
+        Vector3 velocity = motor?.PlanarVelocity ?? (ai!.isDead ? Vector3.Zero : ai.moveVelocity with { Y = 0f });
+        bool crouching = motor?.isCrouching ?? false;
+        bool grounded = motor?.isGrounded ?? true;
+        bool rolling = motor?.isRolling ?? false;
+        bool dead = motor?.isDead ?? ai!.isDead;
+        float rollDuration = motor?.rollDuration ?? 1f;
+        Vector3 local = Vector3.Transform(velocity, Quaternion.Inverse(Transform.Rotation));
+        float speed = velocity.Length();
+        phase = Maths.Repeat(phase + (speed * strideFrequency * deltaSeconds * MathF.PI), MathF.PI * 2f);
+        crouchBlend = Maths.Lerp(crouchBlend, crouching ? 1f : 0f, 10f * deltaSeconds);
+        bool aiming = shooter is { isAiming: true };
+        bool armed = shooter?.HeldWeapon is not null;
+        aimBlend = Maths.Lerp(aimBlend, aiming ? 1f : 0f, 12f * deltaSeconds);
+        airBlend = Maths.Lerp(airBlend, grounded ? 0f : 1f, 10f * deltaSeconds);
+        rollAngle = rolling ? rollAngle + (360f / MathF.Max(0.1f, rollDuration) * deltaSeconds) : 0f;
+        if (headTracker is not null)
+        {
+            headTracker.spineWeight = aiming ? 0.7f : 0f;
+            headTracker.trackLook = !dead && !rolling;
+        }
+
+        if (dead)
+        {
+            PoseDead();
+            return;
+        }
+
+        float stride = Math.Clamp(speed / 4f, 0f, 1.2f);
+        float forwardShare = speed > 0.01f ? local.Z / speed : 1f;
+        float sideShare = speed > 0.01f ? local.X / speed : 0f;
+        float swing = MathF.Sin(phase) * 38f * stride;
+        float counter = MathF.Sin(phase + MathF.PI) * 38f * stride;
+        float kneeLeft = MathF.Max(0f, MathF.Sin(phase + 1.2f)) * 55f * stride;
+        float kneeRight = MathF.Max(0f, MathF.Sin(phase + MathF.PI + 1.2f)) * 55f * stride;
+        float bob = MathF.Abs(MathF.Cos(phase)) * 0.04f * stride;
+
+        // Hips: height (crouch, bob), lean into the run, roll over.
+        float hipsHeight = 0.95f - (crouchBlend * 0.32f) - bob + (airBlend * 0.05f);
+        if (rolling)
+        {
+            hipsHeight = 0.55f;
+        }
+
+        rig.Hips.LocalPosition = new Vector3(0f, hipsHeight, 0f);
+        float lean = Math.Clamp(local.Z * 2.2f, -6f, 12f) * (1f - aimBlend) + (crouchBlend * 18f);
+        rig.Hips.LocalRotation = Maths.Euler(rolling ? rollAngle : 0f, 0f, 0f);
+        rig.Spine.LocalRotation = Maths.Euler(lean * 0.5f, 0f, 0f);
+        rig.Chest.LocalRotation = Maths.Euler(lean * 0.5f, -aimBlend * 12f, 0f);
+        rig.Neck.LocalRotation = Maths.Euler(-lean * 0.6f, aimBlend * 10f, 0f);
+        rig.Head.LocalRotation = Quaternion.Identity;
+
+        // Legs: forward steps swing about x, side steps about z; crouch folds hips and knees.
+        float tuck = Math.Max(crouchBlend * 75f, airBlend * 45f);
+        rig.LeftUpperLeg.LocalRotation = Maths.Euler((-swing * forwardShare) - tuck, 0f, swing * sideShare * 0.6f);
+        rig.RightUpperLeg.LocalRotation = Maths.Euler((-counter * forwardShare) - tuck, 0f, counter * sideShare * 0.6f);
+        rig.LeftLowerLeg.LocalRotation = Maths.Euler(kneeLeft + (tuck * 1.5f), 0f, 0f);
+        rig.RightLowerLeg.LocalRotation = Maths.Euler(kneeRight + (tuck * 1.5f), 0f, 0f);
+        rig.LeftFoot.LocalRotation = Maths.Euler(-tuck * 0.5f, 0f, 0f);
+        rig.RightFoot.LocalRotation = Maths.Euler(-tuck * 0.5f, 0f, 0f);
+
+        // Arms: hanging and swinging bare-handed; the gun at the ready, raised when aiming.
+        if (armed)
+        {
+            float raise = Maths.Lerp(-35f, -88f, aimBlend);
+            rig.RightUpperArm.LocalRotation = Maths.Euler(raise, Maths.Lerp(-10f, 8f, aimBlend), Maths.Lerp(-8f, 0f, aimBlend));
+            rig.RightLowerArm.LocalRotation = Maths.Euler(Maths.Lerp(-55f, -6f, aimBlend), 0f, 0f);
+            rig.RightHand.LocalRotation = Maths.Euler(Maths.Lerp(-5f, 0f, aimBlend), 0f, 0f);
+            rig.LeftUpperArm.LocalRotation = Maths.Euler(-45f, 25f, 10f);
+            rig.LeftLowerArm.LocalRotation = Maths.Euler(-60f, 0f, 0f);
+            rig.LeftHand.LocalRotation = Quaternion.Identity;
+        }
+        else
+        {
+            rig.LeftUpperArm.LocalRotation = Maths.Euler(counter * 0.8f * forwardShare, 0f, 6f);
+            rig.RightUpperArm.LocalRotation = Maths.Euler(swing * 0.8f * forwardShare, 0f, -6f);
+            rig.LeftLowerArm.LocalRotation = Maths.Euler(-20f - (stride * 25f), 0f, 0f);
+            rig.RightLowerArm.LocalRotation = Maths.Euler(-20f - (stride * 25f), 0f, 0f);
+            rig.LeftHand.LocalRotation = Quaternion.Identity;
+            rig.RightHand.LocalRotation = Quaternion.Identity;
+        }
+    }
+
+    private void PoseDead()
+    {
+        if (rig is null)
+        {
+            return;
+        }
+
+        rig.Hips.LocalPosition = Maths.Lerp(rig.Hips.LocalPosition, new Vector3(0f, 0.18f, -0.4f), 6f * Clock.DeltaTime);
+        rig.Hips.LocalRotation = Maths.Slerp(rig.Hips.LocalRotation, Maths.Euler(-85f, 0f, 0f), 6f * Clock.DeltaTime);
+    }
+}

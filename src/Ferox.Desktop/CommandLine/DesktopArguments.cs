@@ -1,0 +1,31 @@
+namespace Ferox.Desktop.CommandLine;
+
+/// <summary>What the command line asked for, checked and ready to run.</summary>
+internal sealed record DesktopArguments
+{
+    public string? Scene { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>A fixed frame time in seconds instead of the real clock.</summary>
+    public double? FixedDeltaSeconds { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>PNG written after the last frame.</summary>
+    public string? Screenshot { get; init; }
+
+    public string? InputScript { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public bool ValidateScenes { get; init; }
+
+    public string? LogFile { get; init; }
+
+    /// <summary>The hidden render benchmark: a scene of this many primitives, figures on standard output.</summary>
+    public int? BenchRender { get; init; }
+}

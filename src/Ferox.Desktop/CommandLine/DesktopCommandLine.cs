@@ -1,0 +1,114 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Ferox.Desktop.CommandLine;
+
+/// <summary>
+/// The command line (README and ARCHITECTURE): every option is checked here, before a window opens,
+/// and each problem comes back as one line.
+/// </summary>
+internal static class DesktopCommandLine
+{
+    /// <summary>Parses the arguments; problems are written one line each and answer <see cref="ExitCodes.BadArguments"/>.</summary>
+    /// <param name="run">What to do with good arguments; its result is the exit code.</param>
+    public static int Run(string[] args, Func<DesktopArguments, int> run, TextWriter output, TextWriter error)
+    {
+        var scene = new Option<string>("--scene") { Description = "Start in this scene instead of the first one.", HelpName = "NAME" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, sound or input devices." };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
+        var fixedDt = new Option<double?>("--fixed-dt") { Description = "Advance the clock by S seconds each frame instead of real time.", HelpName = "S" };
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random source.", HelpName = "N", DefaultValueFactory = _ => 1 };
+        var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the last frame to FILE.", HelpName = "FILE" };
+        var inputScript = new Option<string>("--input-script") { Description = "Play timed key, mouse and button presses from FILE (docs/controls.md).", HelpName = "FILE" };
+        var dataDir = new Option<string>("--data-dir") { Description = "Keep settings and the log in DIR.", HelpName = "DIR" };
+        var validate = new Option<bool>("--validate-scenes") { Description = "Load every scene and template, list all problems, and exit." };
+        var logFile = new Option<string>("--log-file") { Description = "Write the log to FILE.", HelpName = "FILE" };
+        var benchRender = new Option<int?>("--bench-render") { Hidden = true, HelpName = "COUNT" };
+
+        frames.Validators.Add(result => RequirePositive(result, ValueOrNull<int?>(result), "--frames"));
+        benchRender.Validators.Add(result => RequirePositive(result, ValueOrNull<int?>(result), "--bench-render"));
+        fixedDt.Validators.Add(result =>
+        {
+            double? value = ValueOrNull<double?>(result);
+            if (value is { } seconds && !(seconds > 0 && seconds <= 1))
+            {
+                result.AddError($"--fixed-dt must be more than 0 and at most 1 second, was {seconds}");
+            }
+        });
+        foreach (Option<string> path in new[] { scene, screenshot, inputScript, dataDir, logFile })
+        {
+            path.Validators.Add(result =>
+            {
+                if (string.IsNullOrWhiteSpace(ValueOrNull<string>(result)))
+                {
+                    result.AddError($"{result.Option.Name} needs a value");
+                }
+            });
+        }
+
+        var root = new RootCommand("Ferox: hunt dinosaurs through a city and a jungle.")
+        {
+            scene, headless, frames, fixedDt, seed, screenshot, inputScript, dataDir, validate, logFile, benchRender,
+        };
+        root.Validators.Add(result =>
+        {
+            if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
+            {
+                result.AddError("--screenshot needs the window; it cannot be used with --headless");
+            }
+
+            if (result.GetValue(headless) && result.GetValue(benchRender) is not null)
+            {
+                result.AddError("--bench-render needs the window; it cannot be used with --headless");
+            }
+        });
+        root.SetAction(result => run(new DesktopArguments
+        {
+            Scene = result.GetValue(scene),
+            Headless = result.GetValue(headless),
+            Frames = result.GetValue(frames),
+            FixedDeltaSeconds = result.GetValue(fixedDt),
+            Seed = result.GetValue(seed),
+            Screenshot = result.GetValue(screenshot),
+            InputScript = result.GetValue(inputScript),
+            DataDirectory = result.GetValue(dataDir),
+            ValidateScenes = result.GetValue(validate),
+            LogFile = result.GetValue(logFile),
+            BenchRender = result.GetValue(benchRender),
+        }));
+
+        ParseResult parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (ParseError problem in parsed.Errors)
+            {
+                error.WriteLine("ferox: " + problem.Message);
+            }
+
+            return ExitCodes.BadArguments;
+        }
+
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    /// <summary>The option's value, or default when it did not parse (that problem is reported on its own).</summary>
+    private static T? ValueOrNull<T>(OptionResult result)
+    {
+        try
+        {
+            return result.GetValueOrDefault<T>();
+        }
+        catch (InvalidOperationException)
+        {
+            return default;
+        }
+    }
+
+    private static void RequirePositive(OptionResult result, int? value, string name)
+    {
+        if (value is { } count && count < 1)
+        {
+            result.AddError($"{name} must be at least 1, was {count}");
+        }
+    }
+}

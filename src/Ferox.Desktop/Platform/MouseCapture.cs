@@ -1,0 +1,34 @@
+using Ferox.Engine.Scene;
+using Ferox.Engine.UI;
+
+namespace Ferox.Desktop.Platform;
+
+/// <summary>
+/// When the pointer belongs to the game: during play it is captured (hidden, moves turn the view); while any
+/// menu or panel shows a button, slider or toggle it is free to point and click. On-screen sticks and
+/// buttons do not count as a menu.
+/// </summary>
+internal static class MouseCapture
+{
+    public static bool WantsCapture(World world)
+    {
+        UISystem? ui = world.FindSystem<UISystem>();
+        if (ui is null)
+        {
+            return false;
+        }
+
+        IReadOnlyList<Selectable> selectables = ui.Selectables;
+        for (int i = 0; i < selectables.Count; i++)
+        {
+            Selectable selectable = selectables[i];
+            if (selectable.IsInteractable && selectable is not (VirtualButton or VirtualStick))
+            {
+                return false;
+            }
+        }
+
+        // Nothing to click: a scene without any UI (or a world still loading) is play.
+        return world.FindSystem<Ferox.Engine.Rendering.RenderSystem>()?.MainCamera is not null;
+    }
+}

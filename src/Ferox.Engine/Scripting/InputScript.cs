@@ -1,0 +1,258 @@
+using System.Globalization;
+
+namespace Ferox.Engine.Scripting;
+
+/// <summary>
+/// A parsed input script (docs/controls.md): one event per line, <c>&lt;seconds&gt; &lt;verb&gt; &lt;args&gt;</c>,
+/// seconds of unscaled running time since start, never going backwards. Parsing checks every line
+/// before anything runs and reports every fault with its line number.
+/// </summary>
+public sealed class InputScript
+{
+    private InputScript(string source, IReadOnlyList<InputScriptEvent> events)
+    {
+        Source = source;
+        Events = events;
+    }
+
+    /// <summary>The file (or name) the script came from, for messages.</summary>
+    public string Source { get; }
+
+    public IReadOnlyList<InputScriptEvent> Events { get; }
+
+    /// <summary>Reads and parses a script file; a missing file is an <see cref="InputScriptException"/> too.</summary>
+    public static InputScript Load(string path, Predicate<string> isKeyName)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new InputScriptException([$"{path}: cannot read the input script: {exception.Message}"]);
+        }
+
+        return Parse(text, path, isKeyName);
+    }
+
+    /// <summary>Parses a whole script; throws <see cref="InputScriptException"/> listing every bad line.</summary>
+    /// <param name="isKeyName">Answers whether a key name is one the input system knows.</param>
+    public static InputScript Parse(string text, string source, Predicate<string> isKeyName)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(isKeyName);
+        var events = new List<InputScriptEvent>();
+        var problems = new List<string>();
+        double previousSeconds = 0;
+        string[] lines = text.Split('\n');
+        for (int index = 0; index < lines.Length; index++)
+        {
+            int lineNumber = index + 1;
+            string line = lines[index].Trim();
+            if (line.Length == 0 || line[0] == '#')
+            {
+                continue;
+            }
+
+            string? problem = ParseLine(line, lineNumber, isKeyName, out InputScriptEvent parsed);
+            if (problem is null && parsed.Seconds < previousSeconds)
+            {
+                problem = $"time {Format(parsed.Seconds)} goes backwards (the line before is at {Format(previousSeconds)})";
+            }
+
+            if (problem is not null)
+            {
+                problems.Add($"{source}:{lineNumber}: {problem}");
+                continue;
+            }
+
+            previousSeconds = parsed.Seconds;
+            events.Add(parsed);
+        }
+
+        if (problems.Count > 0)
+        {
+            throw new InputScriptException(problems);
+        }
+
+        return new InputScript(source, events);
+    }
+
+    private static string? ParseLine(string line, int lineNumber, Predicate<string> isKeyName, out InputScriptEvent parsed)
+    {
+        parsed = default;
+        string rest = line;
+        string timeWord = NextWord(ref rest);
+        if (!double.TryParse(timeWord, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
+            || !double.IsFinite(seconds) || seconds < 0)
+        {
+            return $"'{timeWord}' is not a time in seconds (a number >= 0 must start the line)";
+        }
+
+        string verb = NextWord(ref rest);
+        switch (verb)
+        {
+            case "":
+                return "missing verb after the time";
+            case "key":
+            {
+                string direction = NextWord(ref rest);
+                if (direction is not ("down" or "up"))
+                {
+                    return direction.Length == 0
+                        ? "'key' needs 'down' or 'up' and a key name"
+                        : $"'key {direction}': expected 'key down NAME' or 'key up NAME'";
+                }
+
+                string? problem = ReadKeyName(ref rest, "key " + direction, isKeyName, out string key);
+                parsed = new InputScriptEvent(seconds, direction == "down" ? InputScriptVerb.KeyDown : InputScriptVerb.KeyUp, key, 0, 0, lineNumber);
+                return problem;
+            }
+
+            case "tap":
+            {
+                string? problem = ReadKeyName(ref rest, "tap", isKeyName, out string key);
+                parsed = new InputScriptEvent(seconds, InputScriptVerb.Tap, key, 0, 0, lineNumber);
+                return problem;
+            }
+
+            case "mouse":
+                return ParseMouse(seconds, ref rest, lineNumber, out parsed);
+            case "click":
+            {
+                string path = Unquote(rest.Trim());
+                if (path.Length == 0)
+                {
+                    return "'click' needs the path of a scene object (e.g. Canvas/MainPanel/PlayBtn)";
+                }
+
+                parsed = new InputScriptEvent(seconds, InputScriptVerb.Click, path, 0, 0, lineNumber);
+                return null;
+            }
+
+            case "press":
+            {
+                string label = rest.Trim();
+                if (label.Length < 2 || label[0] != '"' || label[^1] != '"')
+                {
+                    return label.Length == 0
+                        ? "'press' needs a button label in double quotes"
+                        : $"'press' needs its label in double quotes, got {label}";
+                }
+
+                parsed = new InputScriptEvent(seconds, InputScriptVerb.Press, label[1..^1], 0, 0, lineNumber);
+                return null;
+            }
+
+            case "screenshot":
+            {
+                string file = Unquote(rest.Trim());
+                if (file.Length == 0)
+                {
+                    return "'screenshot' needs a file name";
+                }
+
+                parsed = new InputScriptEvent(seconds, InputScriptVerb.Screenshot, file, 0, 0, lineNumber);
+                return null;
+            }
+
+            case "quit":
+                if (rest.Trim().Length > 0)
+                {
+                    return $"'quit' takes no argument, got '{rest.Trim()}'";
+                }
+
+                parsed = new InputScriptEvent(seconds, InputScriptVerb.Quit, string.Empty, 0, 0, lineNumber);
+                return null;
+            default:
+                return $"unknown verb '{verb}' (expected key, tap, mouse, click, press, screenshot or quit)";
+        }
+    }
+
+    private static string? ParseMouse(double seconds, ref string rest, int lineNumber, out InputScriptEvent parsed)
+    {
+        parsed = default;
+        string action = NextWord(ref rest);
+        switch (action)
+        {
+            case "move":
+            {
+                string xWord = NextWord(ref rest);
+                string yWord = NextWord(ref rest);
+                if (yWord.Length == 0)
+                {
+                    return "'mouse move' needs two numbers, DX and DY";
+                }
+
+                if (!TryReadFloat(xWord, out float x) || !TryReadFloat(yWord, out float y))
+                {
+                    return $"'mouse move {xWord} {yWord}': DX and DY must be numbers";
+                }
+
+                parsed = new InputScriptEvent(seconds, InputScriptVerb.MouseMove, string.Empty, x, y, lineNumber);
+                return ExtraWords(rest, "mouse move");
+            }
+
+            case "down" or "up":
+            {
+                string button = NextWord(ref rest);
+                if (button is not ("left" or "right"))
+                {
+                    return button.Length == 0
+                        ? $"'mouse {action}' needs a button, left or right"
+                        : $"'mouse {action} {button}': the button must be left or right";
+                }
+
+                parsed = new InputScriptEvent(seconds, action == "down" ? InputScriptVerb.MouseDown : InputScriptVerb.MouseUp, button, 0, 0, lineNumber);
+                return ExtraWords(rest, "mouse " + action);
+            }
+
+            case "":
+                return "'mouse' needs move, down or up";
+            default:
+                return $"unknown mouse action '{action}' (expected move, down or up)";
+        }
+    }
+
+    private static string? ReadKeyName(ref string rest, string verb, Predicate<string> isKeyName, out string key)
+    {
+        key = NextWord(ref rest);
+        if (key.Length == 0)
+        {
+            return $"'{verb}' needs a key name";
+        }
+
+        if (!isKeyName(key))
+        {
+            return $"unknown key name '{key}' (see the key names in docs/controls.md)";
+        }
+
+        return ExtraWords(rest, verb);
+    }
+
+    private static string? ExtraWords(string rest, string verb) =>
+        rest.Trim().Length == 0 ? null : $"'{verb}' has unexpected extra text '{rest.Trim()}'";
+
+    private static bool TryReadFloat(string word, out float value) =>
+        float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
+    private static string NextWord(ref string rest)
+    {
+        rest = rest.TrimStart();
+        int end = 0;
+        while (end < rest.Length && !char.IsWhiteSpace(rest[end]))
+        {
+            end++;
+        }
+
+        string word = rest[..end];
+        rest = rest[end..];
+        return word;
+    }
+
+    private static string Unquote(string text) =>
+        text.Length >= 2 && text[0] == '"' && text[^1] == '"' ? text[1..^1] : text;
+
+    private static string Format(double seconds) => seconds.ToString("0.###", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,16 @@
+namespace Ferox.Engine.Scripting;
+
+/// <summary>What one line of an input script does.</summary>
+public enum InputScriptVerb
+{
+    KeyDown,
+    KeyUp,
+    Tap,
+    MouseMove,
+    MouseDown,
+    MouseUp,
+    Click,
+    Press,
+    Screenshot,
+    Quit,
+}

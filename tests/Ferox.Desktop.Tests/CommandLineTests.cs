@@ -1,0 +1,83 @@
+using Ferox.Desktop.CommandLine;
+using Ferox.Desktop.Platform;
+
+namespace Ferox.Desktop.Tests;
+
+/// <summary>Bad arguments and bad input scripts are refused before any window opens, one line per problem.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "--bogus")]
+    [InlineData(new[] { "--frames", "ten" }, "ten")]
+    [InlineData(new[] { "--frames", "0" }, "--frames must be at least 1, was 0")]
+    [InlineData(new[] { "--fixed-dt", "-0.1" }, "--fixed-dt must be more than 0")]
+    [InlineData(new[] { "--seed", "1.5" }, "1.5")]
+    [InlineData(new[] { "--scene", "Nowhere" }, "there is no scene named 'Nowhere'")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--input-script" }, "--input-script")]
+    public void Bad_arguments_are_refused_with_one_line_each(string[] args, string problem)
+    {
+        (int exit, string[] lines) = Run(args);
+
+        Assert.Equal(ExitCodes.BadArguments, exit);
+        string line = Assert.Single(lines);
+        Assert.StartsWith("ferox: ", line);
+        Assert.Contains(problem, line);
+    }
+
+    [Theory]
+    [InlineData("0 tap space\n1 jump", 2, "unknown verb 'jump'")]
+    [InlineData("0 key down", 1, "'key down' needs a key name")]
+    [InlineData("2 tap space\n1 tap space", 2, "goes backwards")]
+    [InlineData("# keys\n0 key down Banana", 2, "unknown key name 'Banana'")]
+    [InlineData("0 press Play", 1, "double quotes")]
+    public void A_bad_input_script_is_refused_naming_its_line(string script, int line, string problem)
+    {
+        string file = Path.Combine(Path.GetTempPath(), "ferox-script-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(file, script);
+        try
+        {
+            (int exit, string[] lines) = Run(["--input-script", file, "--frames", "5"]);
+
+            Assert.Equal(ExitCodes.BadArguments, exit);
+            string only = Assert.Single(lines);
+            Assert.StartsWith($"ferox: {file}:{line}: ", only);
+            Assert.Contains(problem, only);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void A_headless_run_plays_its_script_and_ends_with_success()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "ferox-headless-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string file = Path.Combine(folder, "play.txt");
+        File.WriteAllText(file, "0 tap w\n0.5 mouse move 4 2\n1 quit\n");
+        try
+        {
+            (int exit, string[] lines) = Run(["--headless", "--input-script", file, "--fixed-dt", "0.05", "--data-dir", folder]);
+
+            Assert.Equal(ExitCodes.Success, exit);
+            Assert.DoesNotContain(lines, l => l.Contains("[Error]", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static (int Exit, string[] Lines) Run(string[] args)
+    {
+        int windowsBefore = GameWindow.OpenedCount;
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int exit = DesktopApp.Run(args, output, error);
+        Assert.Equal(windowsBefore, GameWindow.OpenedCount);
+        return (exit, error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    }
+}

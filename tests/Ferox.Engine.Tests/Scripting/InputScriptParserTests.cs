@@ -1,0 +1,94 @@
+using Ferox.Engine.Scripting;
+
+namespace Ferox.Engine.Tests.Scripting;
+
+public sealed class InputScriptParserTests
+{
+    private static readonly Predicate<string> KnownKeys = name => name is "W" or "Space" or "Escape";
+
+    [Fact]
+    public void Every_verb_parses_with_its_arguments()
+    {
+        const string text = """
+            # a comment, then a blank line
+
+            0 key down W
+            0.5 key up W
+            0.5 tap Space
+            1 mouse move 12.5 -3
+            1.25 mouse down left
+            1.5 mouse up right
+            2 click Canvas/MainPanel/PlayBtn
+            2.5 press "Play Now"
+            3 screenshot shots/menu.png
+            4 quit
+            """;
+
+        InputScript script = InputScript.Parse(text, "play.txt", KnownKeys);
+
+        Assert.Equal(
+            [
+                new InputScriptEvent(0, InputScriptVerb.KeyDown, "W", 0, 0, 3),
+                new InputScriptEvent(0.5, InputScriptVerb.KeyUp, "W", 0, 0, 4),
+                new InputScriptEvent(0.5, InputScriptVerb.Tap, "Space", 0, 0, 5),
+                new InputScriptEvent(1, InputScriptVerb.MouseMove, "", 12.5f, -3f, 6),
+                new InputScriptEvent(1.25, InputScriptVerb.MouseDown, "left", 0, 0, 7),
+                new InputScriptEvent(1.5, InputScriptVerb.MouseUp, "right", 0, 0, 8),
+                new InputScriptEvent(2, InputScriptVerb.Click, "Canvas/MainPanel/PlayBtn", 0, 0, 9),
+                new InputScriptEvent(2.5, InputScriptVerb.Press, "Play Now", 0, 0, 10),
+                new InputScriptEvent(3, InputScriptVerb.Screenshot, "shots/menu.png", 0, 0, 11),
+                new InputScriptEvent(4, InputScriptVerb.Quit, "", 0, 0, 12),
+            ],
+            script.Events);
+    }
+
+    [Theory]
+    [InlineData("1 jump", 1, "unknown verb 'jump'")]
+    [InlineData("0 key down W\n1 key down", 2, "'key down' needs a key name")]
+    [InlineData("2 tap W\n1 tap W", 2, "time 1 goes backwards")]
+    [InlineData("0 key down Banana", 1, "unknown key name 'Banana'")]
+    [InlineData("soon tap W", 1, "'soon' is not a time")]
+    [InlineData("-1 tap W", 1, "'-1' is not a time")]
+    [InlineData("1", 1, "missing verb")]
+    [InlineData("1 key sideways W", 1, "expected 'key down NAME'")]
+    [InlineData("1 mouse move 3", 1, "needs two numbers")]
+    [InlineData("1 mouse move a b", 1, "must be numbers")]
+    [InlineData("1 mouse down middle", 1, "left or right")]
+    [InlineData("1 mouse wiggle", 1, "unknown mouse action 'wiggle'")]
+    [InlineData("1 click", 1, "'click' needs the path")]
+    [InlineData("1 press Play", 1, "double quotes")]
+    [InlineData("1 press", 1, "'press' needs a button label")]
+    [InlineData("1 screenshot", 1, "'screenshot' needs a file name")]
+    [InlineData("1 quit now", 1, "'quit' takes no argument")]
+    [InlineData("1 tap W W", 1, "unexpected extra text")]
+    public void A_bad_line_is_refused_with_its_line_number(string text, int line, string problem)
+    {
+        var error = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "bad.txt", KnownKeys));
+
+        string only = Assert.Single(error.Problems);
+        Assert.StartsWith($"bad.txt:{line}: ", only);
+        Assert.Contains(problem, only);
+        Assert.DoesNotContain('\n', only);
+    }
+
+    [Fact]
+    public void Every_bad_line_is_reported_not_just_the_first()
+    {
+        var error = Assert.Throws<InputScriptException>(() =>
+            InputScript.Parse("1 jump\n2 tap W\n3 key down Nope", "s.txt", KnownKeys));
+
+        Assert.Equal(2, error.Problems.Count);
+        Assert.StartsWith("s.txt:1: ", error.Problems[0]);
+        Assert.StartsWith("s.txt:3: ", error.Problems[1]);
+    }
+
+    [Fact]
+    public void A_missing_file_is_a_script_error_naming_the_file()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "ferox-no-such-script-" + Guid.NewGuid() + ".txt");
+
+        var error = Assert.Throws<InputScriptException>(() => InputScript.Load(path, KnownKeys));
+
+        Assert.StartsWith(path + ": cannot read", Assert.Single(error.Problems));
+    }
+}

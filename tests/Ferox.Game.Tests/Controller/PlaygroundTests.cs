@@ -1,0 +1,81 @@
+using System.Numerics;
+using Ferox.Controller;
+using Ferox.Engine.Hosting;
+using Ferox.Engine.Input;
+using Ferox.Engine.Scene;
+using Ferox.Engine.Scripting;
+
+namespace Ferox.Game.Tests.Controller;
+
+[Collection(ControllerHooksCollection.Name)]
+public class PlaygroundTests
+{
+    /// <summary>Feeds a script's keys and mouse into the input system, as the desktop's target does with the window.</summary>
+    private sealed class InputFeed(World world) : IInputScriptTarget
+    {
+        private InputSystem Devices => world.GetSystem<InputSystem>();
+
+        public void KeyDown(string keyName) => Devices.SetKey(keyName, true);
+
+        public void KeyUp(string keyName) => Devices.SetKey(keyName, false);
+
+        public void MouseMove(float deltaX, float deltaY) => Devices.AddMouseDelta(new Vector2(deltaX, deltaY));
+
+        public void MouseButton(string button, bool down) => Devices.SetMouseButton(button == "right" ? 1 : 0, down);
+
+        public string? Click(string objectPath) => "not used";
+
+        public string? Press(string label) => "not used";
+
+        public string? Screenshot(string file) => null;
+
+        public void Quit() => world.Quit();
+    }
+
+    private static GameHost StartPlayground() => new GameHost(new HostOptions
+    {
+        ExtraScenes = [PlaygroundScene.Definition],
+        FrameSeconds = 1.0 / 60.0,
+        StaticStateResets = [ControllerHooks.Reset],
+    }).Start(PlaygroundScene.Name);
+
+    [Fact]
+    public void The_scripted_player_walks_up_aims_and_fires_until_the_targets_health_bar_empties()
+    {
+        using GameHost host = StartPlayground();
+        string path = Path.Combine(AppContext.BaseDirectory, "Controller", "Scripts", "playground-shoot-target.txt");
+        InputScript script = InputScript.Load(path, name => KeyNames.TryGetCode(name, out _));
+        var player = new InputScriptPlayer(script, new InputFeed(host.World));
+        player.Attach(host);
+        TargetDummy target = host.World.Find("Target2")!.GetComponent<TargetDummy>()!;
+        CharacterMotor motor = host.World.FindWithTag("Player")!.GetComponent<CharacterMotor>()!;
+        ShooterInput input = motor.SceneObject.GetComponent<ShooterInput>()!;
+
+        host.Step(2.2);
+        Assert.True(motor.Transform.Position.Z > 3f, $"The player walked towards the targets, at {motor.Transform.Position}.");
+        host.Step(1.0);
+        Assert.True(input.isAiming);
+        host.RunUntil(() => player.IsFinished && target.isBroken, 10.0);
+        host.Step(1.0);
+
+        Assert.Null(player.Failure);
+        Assert.True(target.isBroken, $"The middle target breaks, health {target.currentHealth}, shots {motor.SceneObject.GetComponentInChildren<HitscanGun>()!.shotsFired}.");
+        Assert.Equal(0f, target.healthBar!.ShownFraction, 2);
+        Assert.Equal(0, host.ErrorCount);
+        Assert.DoesNotContain(host.Log.Entries, entry => entry.Level >= Engine.Diagnostics.LogLevel.Warning);
+    }
+
+    [Fact]
+    public void The_yard_settles_with_the_player_standing_and_the_camera_over_its_shoulder()
+    {
+        using GameHost host = StartPlayground();
+        host.Step(1.0);
+        SceneObject player = host.World.FindWithTag("Player")!;
+        ThirdPersonCamera camera = host.World.FindObjectOfType<ThirdPersonCamera>()!;
+        Assert.True(player.GetComponent<CharacterMotor>()!.isGrounded);
+        Vector3 offset = camera.Transform.Position - player.Transform.Position;
+        Assert.True(offset.Z < -2f && offset.Y > 1.2f && offset.X > 0.2f, $"Camera behind, above and right of the player: {offset}.");
+        Assert.Equal("30 / 90", player.GetComponent<ShooterManager>()!.AmmoText);
+        Assert.Equal(0, host.ErrorCount);
+    }
+}
