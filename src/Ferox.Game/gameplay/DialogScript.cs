@@ -1,9 +1,9 @@
 using System.Collections;
+using Ferox.Engine.Animation;
 using Ferox.Engine.Data;
 using Ferox.Engine.Scene;
 using Ferox.Engine.Scheduling;
 using Ferox.Engine.UI;
-using Ferox.Engine.Animation;
 
 namespace Ferox.Game;
 
@@ -72,9 +72,7 @@ public sealed class DialogScript : Behaviour
 
     public IEnumerator PlayText()
     {
-#if COMPONENTS
         gpm?.typeWriterSound?.Play();
-#endif
         foreach (char character in story)
         {
             AppendText(character);
@@ -82,9 +80,7 @@ public sealed class DialogScript : Behaviour
         }
 
         okBtn?.SetActive(true);
-#if COMPONENTS
         gpm?.typeWriterSound?.Stop();
-#endif
     }
 
     private void SetText(string value)

@@ -1,14 +1,12 @@
 using System.Globalization;
-using Ferox.Controller;
 using System.Numerics;
-using Ferox.Engine.Physics;
+using Ferox.Controller;
+using Ferox.Engine.Animation;
+using Ferox.Engine.Audio;
 using Ferox.Engine.Data;
+using Ferox.Engine.Physics;
 using Ferox.Engine.Scene;
 using Ferox.Engine.UI;
-using Ferox.Engine.Animation;
-#if COMPONENTS
-using Ferox.Engine.Audio;
-#endif
 
 namespace Ferox.Game;
 
@@ -53,14 +51,12 @@ public sealed class GamePlayManager : Behaviour
     public SceneObject? grenadeBtn;
     public SceneObject? skipBtn;
     public MyScreenFader? screenFader;
-#if COMPONENTS
     public AudioSource? BtnSound;
     public AudioSource? crashSound;
     public AudioSource? typeWriterSound;
     [MinLength(4)]
     public AudioSource?[] liveSound = [];
     public AudioListener? listener;
-#endif
     private bool oneTimeCheck;
 #pragma warning disable CS0169 // Declared by the design; nothing uses them.
     private bool twoTimeCheck;
@@ -82,24 +78,14 @@ public sealed class GamePlayManager : Behaviour
     private int shownKills = int.MinValue;
     private int shownTarget = int.MinValue;
 
-    /// <summary>A leaving operation has started: the level can no longer end as won or lost.</summary>
-    public bool IsLeaving => leaving;
-
-    /// <summary>The level has ended, won or lost (the first end operation decided it).</summary>
-    public bool HasEnded => adCheck;
-
     protected override void Awake()
     {
         // The menus keep their music playing; gameplay turns it down.
         SceneObject? music = World.FindWithTag("Music");
-#if COMPONENTS
         if (music?.GetComponent<AudioSource>() is { } source)
         {
-            source.volume = 0.3f;
+            source.Volume = 0.3f;
         }
-#else
-        _ = music;
-#endif
     }
 
     protected override void Start()
@@ -319,14 +305,10 @@ public sealed class GamePlayManager : Behaviour
         }
 
         int index = World.Random.Range(0, 4);
-#if COMPONENTS
         if (index < liveSound.Length)
         {
             liveSound[index]?.Play();
         }
-#else
-        _ = index;
-#endif
         Invoke(nameof(playSound), World.Random.Range(1f, 10f));
     }
 
@@ -617,9 +599,7 @@ public sealed class GamePlayManager : Behaviour
 
     private void PlayClick()
     {
-#if COMPONENTS
         BtnSound?.Play();
-#endif
     }
 
     private void Launch(SceneObject grenade, Vector3 velocityChange, Vector3 at)

@@ -1,5 +1,5 @@
-using Ferox.Engine.Scene;
 using Ferox.Engine.Animation;
+using Ferox.Engine.Scene;
 
 namespace Ferox.Game;
 

@@ -1,5 +1,5 @@
-using Ferox.Engine.UI;
 using Ferox.Engine.Scene;
+using Ferox.Engine.UI;
 
 namespace Ferox.Game;
 

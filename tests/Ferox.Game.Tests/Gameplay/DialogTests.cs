@@ -20,11 +20,14 @@ public class DialogTests
         Assert.StartsWith(" K", scene.DialogText.Value);
 
         // 6.75 s after the start: 432 frames of 1/64 s.
+        Assert.True(scene.TypingSound.IsPlaying);
         game.Frames(431);
         Assert.False(scene.OkButton.ActiveSelf);
+        Assert.True(scene.TypingSound.IsPlaying);
         Assert.Equal(" " + CityOne, scene.DialogText.Value);
         game.Frames(1);
         Assert.True(scene.OkButton.ActiveSelf);
+        Assert.False(scene.TypingSound.IsPlaying);
         Assert.Equal(" " + CityOne, scene.DialogText.Value);
 
         scene.Dialog.hideObjBox();

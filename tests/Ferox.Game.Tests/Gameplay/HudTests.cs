@@ -152,6 +152,7 @@ public class HudTests
         float clockLeft = game.Scene.Clock.timeLeft;
 
         Assert.True(GameConstants.pauseCheck);
+        Assert.True(game.Scene.ClickSound.IsPlaying);
         Assert.True(game.Scene.PausePanel.ActiveSelf);
         Assert.False(game.Scene.Minimap.ActiveSelf);
         game.Seconds(20);

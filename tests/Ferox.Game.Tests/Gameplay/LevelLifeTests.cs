@@ -221,6 +221,14 @@ public class LevelLifeTests
     }
 
     [Fact]
+    public void Gameplay_turns_the_menu_music_down_and_plays_ambient_roars_within_ten_seconds()
+    {
+        using var game = new TestGame(new GameOptions { WithMusic = true });
+        Assert.Equal(0.3f, game.Scene.Music!.Volume);
+        Assert.True(game.Host.RunUntil(() => game.Scene.AmbientSounds.Any(s => s.IsPlaying), timeoutSeconds: 10.1));
+    }
+
+    [Fact]
     public void The_next_level_button_is_hidden_in_level_six()
     {
         using TestGame game = CityLevel(6);

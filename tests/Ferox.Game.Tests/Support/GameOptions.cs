@@ -5,6 +5,9 @@ internal sealed record GameOptions
 {
     public bool WithAdManager { get; init; }
 
+    /// <summary>A background music object tagged "Music", as the menus leave it playing.</summary>
+    public bool WithMusic { get; init; }
+
     public int StartGun { get; init; } = 1;
 
     public bool GunsStartActive { get; init; } = true;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ferox.Controller;
 using Ferox.Engine.Animation;
+using Ferox.Engine.Audio;
 using Ferox.Engine.Mathematics;
 using Ferox.Engine.Scene;
 using Ferox.Engine.UI;
@@ -53,6 +54,22 @@ internal sealed class GameplayScene
         EquipPoint = world.CreateObject("EquipPoint", Player);
         EquipPoint.Transform.LocalPosition = new Vector3(0, 1.5f, 0.5f);
         GrenadeTemplate = new SceneObject("Grenade");
+
+        if (options.WithMusic)
+        {
+            SceneObject music = world.CreateObject("Music");
+            music.Tag = "Music";
+            Music = (AudioSource)music.AddComponent(new AudioSource { Clip = Tone(2f), Loop = true });
+        }
+
+        SceneObject sounds = world.CreateObject("Sounds");
+        ClickSound = Sound(world, sounds, "Click", loop: false);
+        TypingSound = Sound(world, sounds, "Typing", loop: true);
+        AmbientSounds = new AudioSource[4];
+        for (int i = 0; i < AmbientSounds.Length; i++)
+        {
+            AmbientSounds[i] = Sound(world, sounds, "Roar" + i, loop: false);
+        }
 
         SceneObject managerObject = world.CreateObject("GamePlayManager");
         Manager = managerObject.AddComponent<GamePlayManager>();
@@ -118,6 +135,9 @@ internal sealed class GameplayScene
         Manager.grenadePrefab = GrenadeTemplate;
         Manager.activeGun = options.StartGun;
         Manager.kills = KillText;
+        Manager.BtnSound = ClickSound;
+        Manager.typeWriterSound = TypingSound;
+        Manager.liveSound = AmbientSounds;
         Manager.rewardText = RewardText;
 
         Dialog.gpm = Manager;
@@ -134,6 +154,14 @@ internal sealed class GameplayScene
     public ShooterManager Shooter { get; }
 
     public Animator PlayerAnimator { get; }
+
+    public AudioSource? Music { get; }
+
+    public AudioSource ClickSound { get; }
+
+    public AudioSource TypingSound { get; }
+
+    public AudioSource[] AmbientSounds { get; }
 
     public Text KillText { get; }
 
@@ -186,6 +214,11 @@ internal sealed class GameplayScene
     public SceneObject[] StartPoints { get; }
 
     public SceneObject[] DinoTemplates { get; }
+
+    private static AudioClip Tone(float seconds) => new(new float[(int)(seconds * 8000)], 8000);
+
+    private static AudioSource Sound(World world, SceneObject parent, string name, bool loop) =>
+        (AudioSource)world.CreateObject(name, parent).AddComponent(new AudioSource { Clip = Tone(0.5f), Loop = loop, PlayOnAwake = false });
 
     private static SceneObject Panel(World world, string name)
     {
