@@ -88,8 +88,13 @@ public sealed partial class World
             return (T)existing;
         }
 
-        var system = new T { World = this };
-        systemsByType[typeof(T)] = system;
+        // Made apart: a lambda capturing the new system here would allocate its closure on every lookup.
+        return (T)AddSystem(new T { World = this });
+    }
+
+    private EngineSystem AddSystem(EngineSystem system)
+    {
+        systemsByType[system.GetType()] = system;
         int index = systems.FindLastIndex(s => s.Order <= system.Order);
         systems.Insert(index + 1, system);
         system.Attached();
