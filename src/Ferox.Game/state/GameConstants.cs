@@ -67,7 +67,7 @@ public static class GameConstants
     public static bool policyPanelOn;
     public static bool firstTimeCheck2;
 
-    private const string StoreAddress = "https://play.google.com";
+    private const string StoreAddress = "https://store.ferox.games";
     private const string MakerAccount = "Ferox Games";
 
     // Taken once, right after the initialisers ran: the declared values, in declaration order.
