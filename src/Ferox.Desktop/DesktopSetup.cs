@@ -5,6 +5,7 @@ using Ferox.Engine.Data;
 using Ferox.Engine.Hosting;
 using Ferox.Engine.Scenes;
 using Ferox.Engine.Settings;
+using Ferox.Game;
 
 namespace Ferox.Desktop;
 
@@ -29,6 +30,7 @@ internal static class DesktopSetup
             LogFile = arguments.LogFile ?? Path.Combine(dataDirectory, "ferox.log"),
             ContentRoot = ContentRoot,
         };
+        options = GameSetup.Apply(options);
         if (File.Exists(Path.Combine(ContentRoot, SceneCatalog.FileName)))
         {
             options = SceneCatalog.Load(ContentRoot).ApplyTo(options);
