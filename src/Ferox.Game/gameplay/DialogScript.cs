@@ -52,7 +52,7 @@ public sealed class DialogScript : Behaviour
         }
 
         bool hasAnimator = false;
-        if (dialog.GetComponentInChildren<Animator>(includeInactive: true) is { } animator)
+        if (dialog.GetComponentInChildren<Animator>() is { } animator)
         {
             animator.SetBool("complete", true);
             hasAnimator = true;

@@ -57,18 +57,18 @@ public sealed class GamePlayManager : Behaviour
     [MinLength(4)]
     public AudioSource?[] liveSound = [];
     public AudioListener? listener;
+#pragma warning disable CS0169 // twoTimeCheck, sirenCheck, steeringCheck, handBrakeCheck: declared by the design, unused.
     private bool oneTimeCheck;
-#pragma warning disable CS0169 // Declared by the design; nothing uses them.
     private bool twoTimeCheck;
-    private bool sirenCheck;
-    private bool steeringCheck;
-    private bool handBrakeCheck;
-#pragma warning restore CS0169
     private bool adCheck;
+    private bool sirenCheck;
     public bool updateCheck;
     public int objectiveCount = 1;
     public int activeGun = 1;
     public bool reverseCheck;
+    private bool steeringCheck;
+    private bool handBrakeCheck;
+#pragma warning restore CS0169
 
     // Runtime state beyond the design's fields.
     private bool leaving;

@@ -33,6 +33,8 @@ public class ClockTests
     // Seconds left, display, level lost.
     [Theory]
     [InlineData(179.98f, "2:59", false)]
+    [InlineData(159.6f, "2:40", false)]
+    [InlineData(159.4f, "2:39", false)]
     [InlineData(120.4f, "2:00", false)]
     [InlineData(120f, "2:00", false)]
     [InlineData(119.99f, "1:59", false)]

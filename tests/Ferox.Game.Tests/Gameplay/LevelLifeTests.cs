@@ -179,6 +179,78 @@ public class LevelLifeTests
         Assert.Equal(winFirst ? 1 : 0, game.LogCount(OrvaneAdHandler.CallLine("showSuccessInterstitial")));
         Assert.Equal(winFirst ? 0 : 1, game.LogCount(OrvaneAdHandler.CallLine("showFailureInterstitial")));
         Assert.Equal(winFirst ? 1 : 0, game.LogCount(Analytics.ReportLine("LevelComplete", 2)));
+
+        // A loss reported directly leaves the fail flag as it was.
+        Assert.False(GameConstants.isLevelFail);
+    }
+
+    // End or pause operation, the ad placements it asks for, in order.
+    public static TheoryData<string, string[]> Placements => new()
+    {
+        { "LevelComplete", ["showSuccessInterstitial", "showMREC"] },
+        { "GameOver", ["showFailureInterstitial", "showMREC"] },
+        { "pauseGame", ["showPauseInterstitial", "showMREC"] },
+        { "resumeGame", ["hideMREC"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void End_and_pause_operations_ask_for_their_ad_placements_in_order(string operation, string[] placements)
+    {
+        using TestGame game = CityLevel(2, new GameOptions { WithAdManager = true });
+        game.Frames(2);
+        int before = game.Host.Log.Entries.Count;
+
+        typeof(GamePlayManager).GetMethod(operation)!.Invoke(game.Scene.Manager, null);
+
+        string[] asked = game.Host.Log.Entries
+            .Skip(before)
+            .Where(e => e.Category == nameof(OrvaneAdHandler))
+            .Select(e => e.Message)
+            .ToArray();
+        Assert.Equal(placements.Select(OrvaneAdHandler.CallLine).ToArray(), asked);
+    }
+
+    [Fact]
+    public void A_level_won_by_a_mission_never_schedules_the_kill_completion()
+    {
+        using TestGame game = CityLevel(3);
+        game.Frames(2);
+        game.Scene.Manager.LevelComplete();
+        game.Frames(1);
+
+        // Level 4, now in activeLevel, also asks for 7 kills.
+        GameConstants.enemyDeadCount = 6;
+        game.Frames(1);
+        GameConstants.enemyDeadCount = 7;
+        game.Frames(1);
+
+        Assert.False(game.Scene.Manager.IsInvoking(nameof(GamePlayManager.LevelComplete)));
+        Assert.Equal("7 / 7", game.Scene.KillText.Value);
+        Assert.Equal(4, GameConstants.activeLevel);
+    }
+
+    [Fact]
+    public void Ambient_roars_come_between_one_and_ten_seconds_apart_from_all_four_sounds()
+    {
+        // Free play: no clock runs out and stops the game.
+        using var game = new TestGame(before: _ => GameConstants.activeStage = 2);
+        AudioSourceStarts starts = new(game.Scene.AmbientSounds);
+        for (int frame = 0; frame < 64 * 200; frame++)
+        {
+            game.Frames(1);
+            starts.Sample(game.World.Clock.TimeAsDouble);
+        }
+
+        Assert.InRange(starts.Times.Count, 20, 200);
+        double frame64 = TestGame.FrameSeconds;
+        Assert.InRange(starts.Times[0], 1 - frame64, 10 + (2 * frame64));
+        for (int i = 1; i < starts.Times.Count; i++)
+        {
+            Assert.InRange(starts.Times[i] - starts.Times[i - 1], 1 - frame64, 10 + frame64);
+        }
+
+        Assert.Equal(4, starts.Sources.Count);
     }
 
     [Fact]
@@ -235,5 +307,30 @@ public class LevelLifeTests
         game.Frames(1);
 
         Assert.False(game.Scene.NextButton.ActiveSelf);
+    }
+
+    // Records when each sound starts (a rise of its playing state) and which sounds were heard.
+    private sealed class AudioSourceStarts(Ferox.Engine.Audio.AudioSource[] sources)
+    {
+        private readonly bool[] playing = new bool[sources.Length];
+
+        public List<double> Times { get; } = [];
+
+        public HashSet<int> Sources { get; } = [];
+
+        public void Sample(double time)
+        {
+            for (int i = 0; i < sources.Length; i++)
+            {
+                bool now = sources[i].IsPlaying;
+                if (now && !playing[i])
+                {
+                    Times.Add(time);
+                    Sources.Add(i);
+                }
+
+                playing[i] = now;
+            }
+        }
     }
 }

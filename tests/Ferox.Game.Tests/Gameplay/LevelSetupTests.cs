@@ -49,6 +49,10 @@ public class LevelSetupTests
         Assert.False(scene.Canvas.ActiveSelf);
         Assert.Equal(objective, LevelManager.ObjectiveFor(area, level));
         Assert.Equal(0, game.Host.Log.WarningCount());
+
+        // The dialog types exactly this text, after its leading space.
+        game.Seconds((objective.Length * 0.125) + 0.1);
+        Assert.Equal(" " + objective, scene.DialogText.Value);
     }
 
     [Fact]
@@ -70,6 +74,8 @@ public class LevelSetupTests
         Assert.All(scene.Levels, levelObject => Assert.False(levelObject.ActiveSelf));
         Assert.Equal(scene.StartPoints[0].Transform.Position, scene.Player.Transform.Position);
         Assert.True(scene.Dialog.SceneObject.ActiveSelf);
+        game.Seconds(8);
+        Assert.Equal(" Survive in the City and Kill All Dinosaurs As Long as YOU Can!", scene.DialogText.Value);
 
         IReadOnlyList<Transform> spawned = scene.Setup.Transform.Children;
         Assert.Equal(5, spawned.Count);

@@ -37,6 +37,7 @@ internal sealed class GameplayScene
         RatePanel = Panel(world, "RateUsPanel");
         LoadingPanel = Panel(world, "LoadingPanel");
         ConfirmPanel = Panel(world, "ConfirmPanel");
+        UnlockPanel = Panel(world, "UnlockPanel");
 
         Guns = new SceneObject[5];
         for (int i = 0; i < Guns.Length; i++)
@@ -123,6 +124,7 @@ internal sealed class GameplayScene
         Manager.levelFailPanel = FailPanel;
         Manager.levelCompletePanel = CompletePanel;
         Manager.confirmPanel = ConfirmPanel;
+        Manager.unlockPanel = UnlockPanel;
         Manager.rateUsPanel = RatePanel;
         Manager.loadingPanel = LoadingPanel;
         Manager.minimap = Minimap;
@@ -200,6 +202,8 @@ internal sealed class GameplayScene
     public SceneObject LoadingPanel { get; }
 
     public SceneObject ConfirmPanel { get; }
+
+    public SceneObject UnlockPanel { get; }
 
     public SceneObject OkButton { get; }
 
