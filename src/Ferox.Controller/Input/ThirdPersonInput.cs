@@ -19,7 +19,7 @@ public class ThirdPersonInput : Behaviour
 
     public InputBinding crouchInput = new("C", "Y", "Crouch");
 
-    public InputBinding strafeInput = new("T", "RightStickClick", "Strafe");
+    public InputBinding strafeInput = new("T", "DPadUp", "Strafe");
 
     public InputBinding jumpInput = new("Space", "X", "Jump");
 
