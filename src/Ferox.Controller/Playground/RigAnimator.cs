@@ -13,6 +13,7 @@ namespace Ferox.Controller;
 /// </summary>
 public class RigAnimator : Behaviour
 {
+    /// <summary>The bones posed; found below this object at start when unset.</summary>
     public HumanoidRig? rig;
 
     public CharacterMotor? motor;
@@ -41,10 +42,18 @@ public class RigAnimator : Behaviour
 
     protected override void Start()
     {
+        rig ??= HumanoidRig.Find(Transform);
         motor ??= SceneObject.GetComponent<CharacterMotor>();
         ai ??= SceneObject.GetComponent<AiCharacter>();
         shooter ??= SceneObject.GetComponent<ShooterInput>();
         headTracker ??= SceneObject.GetComponent<HeadTracker>();
+    }
+
+    // A copy poses its own bones, not the original's.
+    protected override void OnCopied()
+    {
+        rig = null;
+        rightArmIk = null;
     }
 
     protected override void Update()

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ferox.Controller;
+using Ferox.Engine.Assets;
+using Ferox.Engine.Data;
 using Ferox.Engine.Hosting;
 using Ferox.Engine.Input;
 using Ferox.Engine.Scene;
@@ -32,12 +34,12 @@ public class PlaygroundTests
         public void Quit() => world.Quit();
     }
 
-    private static GameHost StartPlayground() => new GameHost(new HostOptions
+    /// <summary>The Playground as the game ships it: its scene file from the content folder copied next to the tests.</summary>
+    private static GameHost StartPlayground() => new GameHost(SceneCatalog.Load(AssetCatalog.DefaultContentRoot).ApplyTo(new HostOptions
     {
-        ExtraScenes = [PlaygroundScene.Definition],
         FrameSeconds = 1.0 / 60.0,
         StaticStateResets = [ControllerHooks.Reset],
-    }).Start(PlaygroundScene.Name);
+    })).Start("Playground");
 
     [Fact]
     public void The_scripted_player_walks_up_aims_and_fires_until_the_targets_health_bar_empties()
