@@ -198,18 +198,17 @@ public partial class ThirdPersonCamera : Behaviour
     /// <summary>Moves the framing one frame towards the target state and the shoulder towards its side.</summary>
     public void Blend(float deltaSeconds)
     {
+        // The placement eases towards the target state; everything else takes its value at once.
         float t = targetState.smooth * deltaSeconds;
-        blended.distance = Maths.Lerp(blended.distance, targetState.distance, t);
-        blended.height = Maths.Lerp(blended.height, targetState.height, t);
-        blended.right = Maths.Lerp(blended.right, targetState.right, t);
-        blended.fieldOfView = Maths.Lerp(blended.fieldOfView, targetState.fieldOfView, t);
-        blended.xMouseSensitivity = targetState.xMouseSensitivity;
-        blended.yMouseSensitivity = targetState.yMouseSensitivity;
-        blended.yMinLimit = targetState.yMinLimit;
-        blended.yMaxLimit = targetState.yMaxLimit;
-        blended.followHeading = targetState.followHeading;
-        blended.smooth = targetState.smooth;
-        blended.name = targetState.name;
+        float distance = Maths.Lerp(blended.distance, targetState.distance, t);
+        float height = Maths.Lerp(blended.height, targetState.height, t);
+        float right = Maths.Lerp(blended.right, targetState.right, t);
+        float fieldOfView = Maths.Lerp(blended.fieldOfView, targetState.fieldOfView, t);
+        CopyInto(targetState, blended);
+        blended.distance = distance;
+        blended.height = height;
+        blended.right = right;
+        blended.fieldOfView = fieldOfView;
         sideSign = Maths.Lerp(sideSign, isRightSwitched ? -1f : 1f, shoulderSwitchSmooth * deltaSeconds);
     }
 

@@ -136,14 +136,11 @@ public partial class CharacterMotor : CharacterBase, IDamageReceiver
 
     public virtual void TakeDamage(Damage damage, bool hitReaction = true)
     {
-        ArgumentNullException.ThrowIfNull(damage);
-        if (isDead)
+        if (!ReceiveDamage(damage))
         {
             return;
         }
 
-        ApplyDamage(damage);
-        onReceiveDamage.Invoke(damage);
         if (hitReaction && currentHealth > 0f)
         {
             hitReactionTimeLeft = hitReactionDuration;

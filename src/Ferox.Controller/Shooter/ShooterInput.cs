@@ -96,19 +96,7 @@ public partial class ShooterInput : MeleeCombatInput
         isBlocking = false;
         ExitGameInput();
         CameraInput();
-        if (cc is { lockMovement: false, ragdolled: false })
-        {
-            MoveInput();
-            SprintInput();
-            CrouchInput();
-            JumpInput();
-            RollInput();
-            ActionInput();
-        }
-        else
-        {
-            cc.input = Vector2.Zero;
-        }
+        LocomotionInput();
 
         if (lockInventory)
         {
@@ -132,6 +120,15 @@ public partial class ShooterInput : MeleeCombatInput
         }
 
         base.SprintInput();
+    }
+
+    /// <summary>With a gun in hand the aim decides strafing (<see cref="AimInput"/>); bare-handed the strafe input does.</summary>
+    protected override void StrafeInput()
+    {
+        if (HeldWeapon is null)
+        {
+            base.StrafeInput();
+        }
     }
 
     protected virtual void AimInput()
@@ -178,13 +175,9 @@ public partial class ShooterInput : MeleeCombatInput
 
     protected override void UpdateCameraStates()
     {
-        if (tpCamera is not { IsAlive: true })
+        if (!FindCamera())
         {
-            InitCamera();
-            if (tpCamera is null)
-            {
-                return;
-            }
+            return;
         }
 
         if (customCameraState.active && cc is { isStrafing: false })

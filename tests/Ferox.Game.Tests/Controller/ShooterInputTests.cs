@@ -93,4 +93,22 @@ public class ShooterInputTests
         Assert.False(f.Input.isAiming);
         Assert.Equal("Default", f.Camera.currentStateName);
     }
+
+    [Fact]
+    public void With_a_gun_the_strafe_key_leaves_strafing_to_the_aim_and_bare_handed_it_toggles()
+    {
+        using Fixture f = Scene();
+        f.Input.itemManager = f.Input.SceneObject.AddComponent<ItemManager>();
+        f.Input.itemManager.inventoryLocked = true;
+        f.Devices.SetKey("t", true);
+        f.Host.StepFrames(1);
+        f.Devices.SetKey("t", false);
+        f.Host.StepFrames(1);
+        Assert.False(f.Motor.isStrafing, "The strafe key does nothing while a gun is held.");
+
+        f.Manager.SetRightWeapon(null);
+        f.Devices.SetKey("t", true);
+        f.Host.StepFrames(1);
+        Assert.True(f.Motor.isStrafing, "Bare-handed, the strafe key toggles strafing.");
+    }
 }
