@@ -42,6 +42,34 @@ public class PlaygroundTests
     })).Start("Playground");
 
     [Fact]
+    public void The_player_standing_at_the_car_door_gets_in_with_the_action_key_and_out_again()
+    {
+        using GameHost host = StartPlayground();
+        host.Step(0.5);
+        SceneObject car = host.World.FindById("car")!;
+        SceneObject door = host.World.FindById("driverDoor")!;
+        CharacterMotor motor = host.World.FindWithTag("Player")!.GetComponent<CharacterMotor>()!;
+        Vector3 beside = door.Transform.Position;
+        motor.Transform.Position = new Vector3(beside.X, 0.05f, beside.Z);
+        host.Step(0.5);
+        InputSystem devices = host.World.GetSystem<InputSystem>();
+
+        devices.SetKey("e", true);
+        host.StepFrames(1);
+        devices.SetKey("e", false);
+        host.Step(1.0);
+
+        Assert.Equal("playerCar", car.Tag);
+        devices.SetKey("e", true);
+        host.StepFrames(1);
+        devices.SetKey("e", false);
+        host.Step(1.0);
+        Assert.NotEqual("playerCar", car.Tag);
+        Assert.True(motor.SceneObject.ActiveInHierarchy, "the walking player is back");
+        Assert.Equal(0, host.ErrorCount);
+    }
+
+    [Fact]
     public void The_scripted_player_walks_up_aims_and_fires_until_the_targets_health_bar_empties()
     {
         using GameHost host = StartPlayground();
