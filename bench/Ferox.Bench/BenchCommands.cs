@@ -9,6 +9,7 @@ internal static class BenchCommands
         ["scene-load"] = SceneLoadBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["navigation"] = NavigationBench.Run,
+        ["sound-bank"] = SoundBankBench.Run,
     };
 
     public static int Run(string[] args)

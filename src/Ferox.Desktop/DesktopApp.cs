@@ -167,6 +167,10 @@ internal static class DesktopApp
         report.DrawCalls = renderer.LastDrawCalls;
         report.Screenshots.AddRange(renderer.ScreenshotsWritten);
         host.World.Log.For("Desktop").Info("frame times: " + renderer.Timer.Summary());
+        if (audio.Summary() is { Length: > 0 } sound)
+        {
+            host.World.Log.For("Audio").Info(sound);
+        }
         if (bench)
         {
             RenderBenchmark.Print(arguments.BenchRender!.Value, renderer, error);

@@ -1,10 +1,10 @@
-using Ferox.Controller;
 using Ferox.Desktop.CommandLine;
 using Ferox.Engine.Assets;
 using Ferox.Engine.Data;
 using Ferox.Engine.Hosting;
 using Ferox.Engine.Scenes;
 using Ferox.Engine.Settings;
+using Ferox.Game;
 
 namespace Ferox.Desktop;
 
@@ -14,10 +14,13 @@ internal static class DesktopSetup
     /// <summary>The game's content folder (scene files, templates), next to the executable.</summary>
     public static string ContentRoot => AssetCatalog.DefaultContentRoot;
 
+    /// <summary>The controller layer's dev yard, an extra scene of the catalog.</summary>
+    public const string PlaygroundName = "Playground";
+
     /// <summary>
     /// The host options for these arguments; back ends and the clock are added by the caller. The game's
-    /// scene catalog gives the build list; while it lists no scene the Playground is the first one. The
-    /// Playground and the renderer demo stay loadable by name either way.
+    /// scene catalog gives the build list; while it lists no scene the catalog's Playground is the first
+    /// one. The Playground and the renderer demo stay loadable by name either way.
     /// </summary>
     public static HostOptions BuildOptions(DesktopArguments arguments)
     {
@@ -29,15 +32,30 @@ internal static class DesktopSetup
             LogFile = arguments.LogFile ?? Path.Combine(dataDirectory, "ferox.log"),
             ContentRoot = ContentRoot,
         };
+        options = GameSetup.Apply(options);
         if (File.Exists(Path.Combine(ContentRoot, SceneCatalog.FileName)))
         {
             options = SceneCatalog.Load(ContentRoot).ApplyTo(options);
         }
 
-        // Until the game's own scenes are listed, the playable yard comes first.
-        return options.BuildList.Count == 0
-            ? options with { BuildList = [PlaygroundScene.Definition], ExtraScenes = [.. options.ExtraScenes, DemoScene.Definition] }
-            : options with { ExtraScenes = [.. options.ExtraScenes, PlaygroundScene.Definition, DemoScene.Definition] };
+        options = WithPlaygroundFirst(options);
+        return options with { ExtraScenes = [.. options.ExtraScenes, DemoScene.Definition] };
+    }
+
+    /// <summary>
+    /// Until the game's own scenes are listed, the playable yard comes first: an empty build list gets the
+    /// Playground from the extras (taken out of them); otherwise it stays an extra, loadable by name.
+    /// </summary>
+    internal static HostOptions WithPlaygroundFirst(HostOptions options)
+    {
+        if (options.BuildList.Count > 0 || Find(options.ExtraScenes, PlaygroundName) is not { } playground)
+        {
+            return options;
+        }
+
+        var others = new List<SceneDefinition>(options.ExtraScenes);
+        others.Remove(playground);
+        return options with { BuildList = [playground], ExtraScenes = others };
     }
 
     public static bool HasScene(HostOptions options, string name)
@@ -59,5 +77,18 @@ internal static class DesktopSetup
         }
 
         return false;
+    }
+
+    private static SceneDefinition? Find(IReadOnlyList<SceneDefinition> scenes, string name)
+    {
+        foreach (SceneDefinition scene in scenes)
+        {
+            if (scene.Name == name)
+            {
+                return scene;
+            }
+        }
+
+        return null;
     }
 }

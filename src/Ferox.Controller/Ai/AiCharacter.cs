@@ -33,6 +33,7 @@ public partial class AiCharacter : CharacterBase, IDamageReceiver
         }
 
         RecoverHealthAndStamina(Clock.DeltaTime);
+        AnimateMotion(Clock.DeltaTime);
     }
 
     protected override void FixedUpdate()
@@ -64,15 +65,7 @@ public partial class AiCharacter : CharacterBase, IDamageReceiver
 
     public virtual void TakeDamage(Damage damage, bool hitReaction = true)
     {
-        ArgumentNullException.ThrowIfNull(damage);
-        if (isDead)
-        {
-            return;
-        }
-
-        ApplyDamage(damage);
-        onReceiveDamage.Invoke(damage);
-        if (hitReaction && currentHealth > 0f)
+        if (ReceiveDamage(damage) && hitReaction && currentHealth > 0f)
         {
             HitReaction(damage);
         }

@@ -33,6 +33,9 @@ public partial class ThirdPersonCamera : Behaviour
 
     public Transform? lockTarget;
 
+    /// <summary>How fast a recoil kick springs back (fraction of what is left per second).</summary>
+    public float recoilRecovery = 8f;
+
     /// <summary>The state the camera is blending towards.</summary>
     public string currentStateName = DefaultStateName;
 
@@ -162,7 +165,7 @@ public partial class ThirdPersonCamera : Behaviour
         hasLookInput = MathF.Abs(x) > 1e-4f || MathF.Abs(y) > 1e-4f;
     }
 
-    /// <summary>A kick of the view after a shot: degrees sideways and up, recovered over a few frames.</summary>
+    /// <summary>A kick of the view after a shot: degrees sideways and up, sprung back over a few frames (the look itself is kept).</summary>
     public void AddRecoil(float sideways, float upwards)
     {
         recoilYaw += sideways;
@@ -195,18 +198,17 @@ public partial class ThirdPersonCamera : Behaviour
     /// <summary>Moves the framing one frame towards the target state and the shoulder towards its side.</summary>
     public void Blend(float deltaSeconds)
     {
+        // The placement eases towards the target state; everything else takes its value at once.
         float t = targetState.smooth * deltaSeconds;
-        blended.distance = Maths.Lerp(blended.distance, targetState.distance, t);
-        blended.height = Maths.Lerp(blended.height, targetState.height, t);
-        blended.right = Maths.Lerp(blended.right, targetState.right, t);
-        blended.fieldOfView = Maths.Lerp(blended.fieldOfView, targetState.fieldOfView, t);
-        blended.xMouseSensitivity = targetState.xMouseSensitivity;
-        blended.yMouseSensitivity = targetState.yMouseSensitivity;
-        blended.yMinLimit = targetState.yMinLimit;
-        blended.yMaxLimit = targetState.yMaxLimit;
-        blended.followHeading = targetState.followHeading;
-        blended.smooth = targetState.smooth;
-        blended.name = targetState.name;
+        float distance = Maths.Lerp(blended.distance, targetState.distance, t);
+        float height = Maths.Lerp(blended.height, targetState.height, t);
+        float right = Maths.Lerp(blended.right, targetState.right, t);
+        float fieldOfView = Maths.Lerp(blended.fieldOfView, targetState.fieldOfView, t);
+        CopyInto(targetState, blended);
+        blended.distance = distance;
+        blended.height = height;
+        blended.right = right;
+        blended.fieldOfView = fieldOfView;
         sideSign = Maths.Lerp(sideSign, isRightSwitched ? -1f : 1f, shoulderSwitchSmooth * deltaSeconds);
     }
 
@@ -225,14 +227,10 @@ public partial class ThirdPersonCamera : Behaviour
             yaw = Maths.LerpAngle(yaw, Maths.ToEuler(mainTarget.Rotation).Y, 2.5f * deltaSeconds);
         }
 
-        // The recoil kick springs back over a few frames.
-        float recover = Maths.Clamp01(10f * deltaSeconds);
-        float kickYaw = recoilYaw * recover;
-        float kickPitch = recoilPitch * recover;
-        recoilYaw -= kickYaw;
-        recoilPitch -= kickPitch;
-        yaw += kickYaw;
-        pitch -= kickPitch;
+        // The recoil kick lifts the view on top of the look and springs back over a few frames.
+        float recover = Maths.Clamp01(recoilRecovery * deltaSeconds);
+        recoilYaw -= recoilYaw * recover;
+        recoilPitch -= recoilPitch * recover;
 
         pitch = Math.Clamp(pitch, blended.yMinLimit, blended.yMaxLimit);
         yaw = Maths.Repeat(yaw, 360f);
@@ -249,12 +247,11 @@ public partial class ThirdPersonCamera : Behaviour
 
         Vector3 wantedPivot = PivotOf(mainTarget);
         pivot = followSmooth > 0f && deltaSeconds > 0f ? Maths.Lerp(pivot, wantedPivot, followSmooth * deltaSeconds) : wantedPivot;
-        Quaternion rotation = Maths.Euler(pitch, yaw, 0f);
+        Quaternion rotation = Maths.Euler(Math.Clamp(pitch - recoilPitch, -89f, 89f), yaw + recoilYaw, 0f);
         Vector3 forward = Vector3.Transform(Maths.Forward, rotation);
         Vector3 right = Vector3.Transform(Maths.Right, rotation);
         Vector3 shoulder = pivot + (right * CurrentSideOffset);
-        float distance = ClearDistance(shoulder, -forward, blended.distance);
-        Transform.Position = shoulder - (forward * distance);
+        Transform.Position = ClipAgainstWalls(pivot, shoulder - (forward * blended.distance), deltaSeconds);
         if (lookPoint is { IsAlive: true })
         {
             Transform.Rotation = Maths.LookRotation(lookPoint.Position - Transform.Position, Maths.Up, rotation);

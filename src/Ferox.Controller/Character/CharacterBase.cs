@@ -89,6 +89,23 @@ public abstract class CharacterBase : Behaviour
         currentHealth -= damage.value;
     }
 
+    /// <summary>
+    /// The common part of taking a hit: the value off the health, then the damage listeners. Does nothing
+    /// and answers false when the character is already dead; the caller adds its own hit reaction.
+    /// </summary>
+    protected bool ReceiveDamage(Damage damage)
+    {
+        ArgumentNullException.ThrowIfNull(damage);
+        if (isDead)
+        {
+            return false;
+        }
+
+        ApplyDamage(damage);
+        onReceiveDamage.Invoke(damage);
+        return true;
+    }
+
     public void ChangeHealth(int amount)
     {
         currentHealth = MathF.Min(maxHealth, currentHealth + amount);

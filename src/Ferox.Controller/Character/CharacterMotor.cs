@@ -79,6 +79,7 @@ public partial class CharacterMotor : CharacterBase, IDamageReceiver
     private float rollTimeLeft;
     private float hitReactionTimeLeft;
     private float customActionTimeLeft;
+    private bool customActionRunning;
     private Vector3 rollDirection;
     private bool deathReported;
 
@@ -93,6 +94,7 @@ public partial class CharacterMotor : CharacterBase, IDamageReceiver
         base.Start();
         deathReported = false;
         StartBody();
+        StartAnimator();
     }
 
     protected override void Update()
@@ -134,14 +136,11 @@ public partial class CharacterMotor : CharacterBase, IDamageReceiver
 
     public virtual void TakeDamage(Damage damage, bool hitReaction = true)
     {
-        ArgumentNullException.ThrowIfNull(damage);
-        if (isDead)
+        if (!ReceiveDamage(damage))
         {
             return;
         }
 
-        ApplyDamage(damage);
-        onReceiveDamage.Invoke(damage);
         if (hitReaction && currentHealth > 0f)
         {
             hitReactionTimeLeft = hitReactionDuration;
@@ -216,10 +215,12 @@ public partial class CharacterMotor : CharacterBase, IDamageReceiver
         SetAnimatorTrigger("Roll");
     }
 
-    /// <summary>Holds the character in a scripted action (a trigger action's animation) for a while.</summary>
+    /// <summary>Holds the character in a scripted action (a trigger action's animation) for a while, and on while
+    /// the animator plays a state tagged "CustomAction".</summary>
     public void PlayCustomAction(string animationState, float seconds)
     {
         customAction = true;
+        customActionRunning = true;
         customActionTimeLeft = seconds;
         isSprinting = false;
         PlayAnimatorState(animationState);
@@ -291,12 +292,14 @@ public partial class CharacterMotor : CharacterBase, IDamageReceiver
             hitReactionTimeLeft -= deltaSeconds;
         }
 
-        if (customActionTimeLeft > 0f)
+        if (customActionRunning)
         {
+            // The action holds for its time, and on while the animation plays a custom-action state.
             customActionTimeLeft -= deltaSeconds;
-            if (customActionTimeLeft <= 0f)
+            if (customActionTimeLeft <= 0f && !IsAnimatorTag(CustomActionTag))
             {
                 customAction = false;
+                customActionRunning = false;
             }
         }
 

@@ -17,7 +17,7 @@ public class MeleeCombatInput : ThirdPersonInput
 
     public InputBinding blockInput = new("Mouse1", "LB", "Block");
 
-    public InputBinding lockOnInput = new("Mouse2", "RightStickClick", "LockOn");
+    public InputBinding lockOnInput = new("Mouse2", "DPadDown", "LockOn");
 
     /// <summary>Length of a weak swing; a strong one lasts half as long again.</summary>
     public float attackDuration = 0.6f;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Ferox.Engine.Input;
 using Ferox.Engine.Scene;
 
@@ -19,7 +20,7 @@ public class ThirdPersonInput : Behaviour
 
     public InputBinding crouchInput = new("C", "Y", "Crouch");
 
-    public InputBinding strafeInput = new("T", "RightStickClick", "Strafe");
+    public InputBinding strafeInput = new("T", "DPadUp", "Strafe");
 
     public InputBinding jumpInput = new("Space", "X", "Jump");
 
@@ -105,6 +106,12 @@ public class ThirdPersonInput : Behaviour
     {
         ExitGameInput();
         CameraInput();
+        LocomotionInput();
+    }
+
+    /// <summary>Movement and actions for this frame; a locked or ragdolled motor stands still instead.</summary>
+    protected void LocomotionInput()
+    {
         if (cc is { lockMovement: false, ragdolled: false })
         {
             MoveInput();
@@ -201,16 +208,24 @@ public class ThirdPersonInput : Behaviour
     {
     }
 
-    /// <summary>The camera state for the stance; a scripted request wins while the character does not strafe.</summary>
-    protected virtual void UpdateCameraStates()
+    /// <summary>The scene's third-person camera, found again when the one held was removed; false when there is none.</summary>
+    [MemberNotNullWhen(true, nameof(tpCamera))]
+    protected bool FindCamera()
     {
         if (tpCamera is not { IsAlive: true })
         {
             InitCamera();
-            if (tpCamera is null)
-            {
-                return;
-            }
+        }
+
+        return tpCamera is not null;
+    }
+
+    /// <summary>The camera state for the stance; a scripted request wins while the character does not strafe.</summary>
+    protected virtual void UpdateCameraStates()
+    {
+        if (!FindCamera())
+        {
+            return;
         }
 
         if (customCameraState.active && cc is { isStrafing: false })

@@ -28,50 +28,115 @@ public sealed class HumanoidRig
     public required Transform RightLowerLeg { get; init; }
     public required Transform RightFoot { get; init; }
 
-    /// <summary>Builds the rig under <paramref name="root"/> (the feet at the root's origin, facing +Z).</summary>
-    public static HumanoidRig Build(World world, SceneObject root, Color shirt, Color trousers, Color skin)
+    /// <summary>The bones' paths below the rig's root, in the order of the properties.</summary>
+    private static readonly string[] BonePaths =
+    [
+        "Hips",
+        "Hips/Spine",
+        "Hips/Spine/Chest",
+        "Hips/Spine/Chest/Neck",
+        "Hips/Spine/Chest/Neck/Head",
+        "Hips/Spine/Chest/LeftUpperArm",
+        "Hips/Spine/Chest/LeftUpperArm/LeftLowerArm",
+        "Hips/Spine/Chest/LeftUpperArm/LeftLowerArm/LeftHand",
+        "Hips/Spine/Chest/RightUpperArm",
+        "Hips/Spine/Chest/RightUpperArm/RightLowerArm",
+        "Hips/Spine/Chest/RightUpperArm/RightLowerArm/RightHand",
+        "Hips/LeftUpperLeg",
+        "Hips/LeftUpperLeg/LeftLowerLeg",
+        "Hips/LeftUpperLeg/LeftLowerLeg/LeftFoot",
+        "Hips/RightUpperLeg",
+        "Hips/RightUpperLeg/RightLowerLeg",
+        "Hips/RightUpperLeg/RightLowerLeg/RightFoot",
+    ];
+
+    /// <summary>The rig built under <paramref name="root"/> earlier (a copy's too), or null when a bone is missing.</summary>
+    public static HumanoidRig? Find(Transform root)
     {
-        ArgumentNullException.ThrowIfNull(world);
-        var boots = new Color(0.16f, 0.13f, 0.11f);
-        SceneObject Bone(string name, SceneObject parent, Vector3 position)
+        ArgumentNullException.ThrowIfNull(root);
+        var bones = new Transform[BonePaths.Length];
+        for (int i = 0; i < BonePaths.Length; i++)
         {
-            SceneObject bone = world.CreateObject(name, parent);
+            if (root.Find(BonePaths[i]) is not { } bone)
+            {
+                return null;
+            }
+
+            bones[i] = bone;
+        }
+
+        return new HumanoidRig
+        {
+            Hips = bones[0],
+            Spine = bones[1],
+            Chest = bones[2],
+            Neck = bones[3],
+            Head = bones[4],
+            LeftUpperArm = bones[5],
+            LeftLowerArm = bones[6],
+            LeftHand = bones[7],
+            RightUpperArm = bones[8],
+            RightLowerArm = bones[9],
+            RightHand = bones[10],
+            LeftUpperLeg = bones[11],
+            LeftLowerLeg = bones[12],
+            LeftFoot = bones[13],
+            RightUpperLeg = bones[14],
+            RightLowerLeg = bones[15],
+            RightFoot = bones[16],
+        };
+    }
+
+    /// <summary>
+    /// Builds the rig under <paramref name="root"/>, a detached object (a generator's owner at load): the feet
+    /// at the root's origin, facing +Z; hair covers the back and sides of the head.
+    /// </summary>
+    public static HumanoidRig Build(SceneObject root, Color shirt, Color trousers, Color skin, Color hair)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var boots = new Color(0.16f, 0.13f, 0.11f);
+        static SceneObject Bone(string name, SceneObject parent, Vector3 position)
+        {
+            var bone = new SceneObject(name);
+            bone.Transform.SetParent(parent.Transform, worldPositionStays: false);
             bone.Transform.LocalPosition = position;
             return bone;
         }
 
         SceneObject hips = Bone("Hips", root, new Vector3(0f, 0.95f, 0f));
-        PrimitiveParts.Shape(world, "Pelvis", PrimitiveKind.Box, trousers, hips, new Vector3(0f, 0f, 0f), new Vector3(0.34f, 0.18f, 0.2f));
+        PrimitiveParts.Shape("Pelvis", PrimitiveKind.Box, trousers, hips, new Vector3(0f, 0f, 0f), new Vector3(0.34f, 0.18f, 0.2f));
         SceneObject spine = Bone("Spine", hips, new Vector3(0f, 0.1f, 0f));
-        PrimitiveParts.Shape(world, "Belly", PrimitiveKind.Box, shirt, spine, new Vector3(0f, 0.1f, 0f), new Vector3(0.32f, 0.22f, 0.19f));
+        PrimitiveParts.Shape("Belly", PrimitiveKind.Box, shirt, spine, new Vector3(0f, 0.1f, 0f), new Vector3(0.32f, 0.22f, 0.19f));
         SceneObject chest = Bone("Chest", spine, new Vector3(0f, 0.22f, 0f));
-        PrimitiveParts.Shape(world, "Torso", PrimitiveKind.Box, shirt, chest, new Vector3(0f, 0.13f, 0f), new Vector3(0.42f, 0.28f, 0.23f));
+        PrimitiveParts.Shape("Torso", PrimitiveKind.Box, shirt, chest, new Vector3(0f, 0.13f, 0f), new Vector3(0.42f, 0.28f, 0.23f));
         SceneObject neck = Bone("Neck", chest, new Vector3(0f, 0.28f, 0f));
-        PrimitiveParts.Shape(world, "NeckShape", PrimitiveKind.Cylinder, skin, neck, new Vector3(0f, 0.03f, 0f), new Vector3(0.09f, 0.05f, 0.09f));
+        PrimitiveParts.Shape("NeckShape", PrimitiveKind.Cylinder, skin, neck, new Vector3(0f, 0.03f, 0f), new Vector3(0.09f, 0.05f, 0.09f));
         SceneObject head = Bone("Head", neck, new Vector3(0f, 0.08f, 0f));
-        PrimitiveParts.Shape(world, "Skull", PrimitiveKind.Sphere, skin, head, new Vector3(0f, 0.12f, 0.01f), new Vector3(0.22f, 0.26f, 0.24f));
-        PrimitiveParts.Shape(world, "Cap", PrimitiveKind.Sphere, new Color(0.18f, 0.22f, 0.16f), head, new Vector3(0f, 0.19f, -0.005f), new Vector3(0.235f, 0.16f, 0.25f));
-        PrimitiveParts.Shape(world, "Visor", PrimitiveKind.Box, new Color(0.18f, 0.22f, 0.16f), head, new Vector3(0f, 0.19f, 0.12f), new Vector3(0.2f, 0.02f, 0.1f));
+        PrimitiveParts.Shape("Skull", PrimitiveKind.Sphere, skin, head, new Vector3(0f, 0.12f, 0.01f), new Vector3(0.22f, 0.26f, 0.24f));
+        // Hair over the back and sides of the skull down to the nape, so the head reads from behind; the face stays bare.
+        PrimitiveParts.Shape("Hair", PrimitiveKind.Sphere, hair, head, new Vector3(0f, 0.115f, -0.028f), new Vector3(0.236f, 0.25f, 0.25f));
+        PrimitiveParts.Shape("Cap", PrimitiveKind.Sphere, new Color(0.18f, 0.22f, 0.16f), head, new Vector3(0f, 0.19f, -0.005f), new Vector3(0.235f, 0.16f, 0.25f));
+        PrimitiveParts.Shape("Visor", PrimitiveKind.Box, new Color(0.18f, 0.22f, 0.16f), head, new Vector3(0f, 0.19f, 0.12f), new Vector3(0.2f, 0.02f, 0.1f));
 
         (SceneObject Upper, SceneObject Lower, SceneObject Hand) Arm(string side, float x)
         {
             SceneObject upper = Bone(side + "UpperArm", chest, new Vector3(x, 0.24f, 0f));
-            PrimitiveParts.Shape(world, side + "Sleeve", PrimitiveKind.Capsule, shirt, upper, new Vector3(0f, -0.14f, 0f), new Vector3(0.1f, 0.15f, 0.1f));
+            PrimitiveParts.Shape(side + "Sleeve", PrimitiveKind.Capsule, shirt, upper, new Vector3(0f, -0.14f, 0f), new Vector3(0.1f, 0.15f, 0.1f));
             SceneObject lower = Bone(side + "LowerArm", upper, new Vector3(0f, -0.28f, 0f));
-            PrimitiveParts.Shape(world, side + "Forearm", PrimitiveKind.Capsule, skin, lower, new Vector3(0f, -0.12f, 0f), new Vector3(0.085f, 0.13f, 0.085f));
+            PrimitiveParts.Shape(side + "Forearm", PrimitiveKind.Capsule, skin, lower, new Vector3(0f, -0.12f, 0f), new Vector3(0.085f, 0.13f, 0.085f));
             SceneObject hand = Bone(side + "Hand", lower, new Vector3(0f, -0.25f, 0f));
-            PrimitiveParts.Shape(world, side + "Palm", PrimitiveKind.Box, skin, hand, new Vector3(0f, -0.05f, 0f), new Vector3(0.07f, 0.1f, 0.04f));
+            PrimitiveParts.Shape(side + "Palm", PrimitiveKind.Box, skin, hand, new Vector3(0f, -0.05f, 0f), new Vector3(0.07f, 0.1f, 0.04f));
             return (upper, lower, hand);
         }
 
         (SceneObject Upper, SceneObject Lower, SceneObject Foot) Leg(string side, float x)
         {
             SceneObject upper = Bone(side + "UpperLeg", hips, new Vector3(x, -0.06f, 0f));
-            PrimitiveParts.Shape(world, side + "Thigh", PrimitiveKind.Capsule, trousers, upper, new Vector3(0f, -0.21f, 0f), new Vector3(0.14f, 0.23f, 0.14f));
+            PrimitiveParts.Shape(side + "Thigh", PrimitiveKind.Capsule, trousers, upper, new Vector3(0f, -0.21f, 0f), new Vector3(0.14f, 0.23f, 0.14f));
             SceneObject lower = Bone(side + "LowerLeg", upper, new Vector3(0f, -0.43f, 0f));
-            PrimitiveParts.Shape(world, side + "Shin", PrimitiveKind.Capsule, trousers, lower, new Vector3(0f, -0.2f, 0f), new Vector3(0.12f, 0.22f, 0.12f));
+            PrimitiveParts.Shape(side + "Shin", PrimitiveKind.Capsule, trousers, lower, new Vector3(0f, -0.2f, 0f), new Vector3(0.12f, 0.22f, 0.12f));
             SceneObject foot = Bone(side + "Foot", lower, new Vector3(0f, -0.42f, 0f));
-            PrimitiveParts.Shape(world, side + "Boot", PrimitiveKind.Box, boots, foot, new Vector3(0f, -0.02f, 0.05f), new Vector3(0.12f, 0.08f, 0.26f));
+            PrimitiveParts.Shape(side + "Boot", PrimitiveKind.Box, boots, foot, new Vector3(0f, -0.02f, 0.05f), new Vector3(0.12f, 0.08f, 0.26f));
             return (upper, lower, foot);
         }
 

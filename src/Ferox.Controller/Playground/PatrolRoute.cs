@@ -1,9 +1,14 @@
 using System.Numerics;
+using Ferox.Engine.Navigation;
 using Ferox.Engine.Scene;
 
 namespace Ferox.Controller;
 
-/// <summary>Walks an AI character round a loop of points by setting the velocity its root-motion step follows.</summary>
+/// <summary>
+/// Walks an AI character round a loop of points: over the navigation mesh through its agent when it has
+/// one (the agent plans round walls and crates), otherwise straight, by setting the velocity its
+/// root-motion step follows.
+/// </summary>
 public class PatrolRoute : Behaviour
 {
     public List<Transform> points = [];
@@ -15,6 +20,10 @@ public class PatrolRoute : Behaviour
     public AiCharacter? character;
 
     private int next;
+    private bool heading;
+
+    /// <summary>The index of the point being walked to.</summary>
+    public int NextPoint => next;
 
     protected override void Start() => character ??= SceneObject.GetComponent<AiCharacter>();
 
@@ -30,6 +39,12 @@ public class PatrolRoute : Behaviour
             return;
         }
 
+        if (walker.ActiveAgent is { } agent)
+        {
+            WalkWithAgent(agent);
+            return;
+        }
+
         Vector3 toPoint = points[next].Position - Transform.Position;
         toPoint.Y = 0f;
         if (toPoint.Length() <= arriveDistance)
@@ -39,5 +54,21 @@ public class PatrolRoute : Behaviour
         }
 
         walker.moveVelocity = Vector3.Normalize(toPoint) * speed;
+    }
+
+    private void WalkWithAgent(NavMeshAgent agent)
+    {
+        agent.Speed = speed;
+        if (!heading)
+        {
+            heading = agent.SetDestination(points[next].Position);
+            return;
+        }
+
+        if (!agent.PathPending && agent.RemainingDistance <= arriveDistance)
+        {
+            next = (next + 1) % points.Count;
+            heading = agent.SetDestination(points[next].Position);
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ferox.Engine.Animation;
 using Ferox.Engine.Mathematics;
 using Ferox.Engine.Scene;
 
@@ -12,6 +13,7 @@ namespace Ferox.Controller;
 /// </summary>
 public class RigAnimator : Behaviour
 {
+    /// <summary>The bones posed; found below this object at start when unset.</summary>
     public HumanoidRig? rig;
 
     public CharacterMotor? motor;
@@ -23,6 +25,9 @@ public class RigAnimator : Behaviour
 
     public HeadTracker? headTracker;
 
+    /// <summary>Where the right hand holds the rifle while aiming, from the chest bone along the body's axes.</summary>
+    public Vector3 aimHoldPoint = new(0.12f, 0.16f, 0.16f);
+
     /// <summary>Steps per unit of distance.</summary>
     public float strideFrequency = 1.7f;
 
@@ -31,13 +36,24 @@ public class RigAnimator : Behaviour
     private float aimBlend;
     private float rollAngle;
     private float airBlend;
+    private float reloadBlend;
+    private TwoBoneIk? rightArmIk;
+    private float flinchBlend;
 
     protected override void Start()
     {
+        rig ??= HumanoidRig.Find(Transform);
         motor ??= SceneObject.GetComponent<CharacterMotor>();
         ai ??= SceneObject.GetComponent<AiCharacter>();
         shooter ??= SceneObject.GetComponent<ShooterInput>();
         headTracker ??= SceneObject.GetComponent<HeadTracker>();
+    }
+
+    // A copy poses its own bones, not the original's.
+    protected override void OnCopied()
+    {
+        rig = null;
+        rightArmIk = null;
     }
 
     protected override void Update()
@@ -48,17 +64,36 @@ public class RigAnimator : Behaviour
         }
 
         float deltaSeconds = Clock.DeltaTime;
-        Vector3 velocity = motor?.PlanarVelocity ?? (ai!.isDead ? Vector3.Zero : ai.moveVelocity with { Y = 0f });
+        AnimatorLink? link = motor?.AnimatorLink ?? ai?.AnimatorLink;
+        bool fromAnimator = link is { IsReady: true } && link.Has("InputMagnitude");
+        Vector3 velocity = motor?.PlanarVelocity ?? ai!.CurrentVelocity with { Y = 0f };
         bool crouching = motor?.isCrouching ?? false;
         bool grounded = motor?.isGrounded ?? true;
         bool rolling = motor?.isRolling ?? false;
         bool dead = motor?.isDead ?? ai!.isDead;
+        if (fromAnimator)
+        {
+            // The animator's parameters are the pose's input, as clips blended by them would be.
+            Animator animator = link!.Animator!;
+            float pace = motor?.runningSpeed ?? ai!.runningSpeed;
+            Vector3 localFromAnimator = new(animator.GetFloat("InputHorizontal") * pace, 0f, animator.GetFloat("InputVertical") * pace);
+            velocity = Vector3.Transform(localFromAnimator, Transform.Rotation);
+            crouching = link.Has("IsCrouching") && animator.GetBool("IsCrouching");
+            grounded = !link.Has("IsGrounded") || animator.GetBool("IsGrounded");
+            rolling = link.Has("IsRolling") && animator.GetBool("IsRolling");
+            dead = link.IsTag("Dead") || (link.Has("isDead") && animator.GetBool("isDead"));
+        }
+
+        bool reloading = link is not null && link.IsTag(ShooterManager.ReloadTag);
+        bool flinching = link is not null && link.IsTag("HitReaction");
         float rollDuration = motor?.rollDuration ?? 1f;
         Vector3 local = Vector3.Transform(velocity, Quaternion.Inverse(Transform.Rotation));
         float speed = velocity.Length();
         phase = Maths.Repeat(phase + (speed * strideFrequency * deltaSeconds * MathF.PI), MathF.PI * 2f);
         crouchBlend = Maths.Lerp(crouchBlend, crouching ? 1f : 0f, 10f * deltaSeconds);
-        bool aiming = shooter is { isAiming: true };
+        bool aiming = shooter is { isAiming: true } && !reloading;
+        reloadBlend = Maths.Lerp(reloadBlend, reloading ? 1f : 0f, 10f * deltaSeconds);
+        flinchBlend = Maths.Lerp(flinchBlend, flinching ? 1f : 0f, 14f * deltaSeconds);
         bool armed = shooter?.HeldWeapon is not null;
         aimBlend = Maths.Lerp(aimBlend, aiming ? 1f : 0f, 12f * deltaSeconds);
         airBlend = Maths.Lerp(airBlend, grounded ? 0f : 1f, 10f * deltaSeconds);
@@ -92,11 +127,13 @@ public class RigAnimator : Behaviour
         }
 
         rig.Hips.LocalPosition = new Vector3(0f, hipsHeight, 0f);
-        float lean = Math.Clamp(local.Z * 2.2f, -6f, 12f) * (1f - aimBlend) + (crouchBlend * 18f);
+        float lean = (Math.Clamp(local.Z * 2.2f, -6f, 12f) * (1f - aimBlend)) + (crouchBlend * 18f) - (flinchBlend * 14f);
         rig.Hips.LocalRotation = Maths.Euler(rolling ? rollAngle : 0f, 0f, 0f);
         rig.Spine.LocalRotation = Maths.Euler(lean * 0.5f, 0f, 0f);
-        rig.Chest.LocalRotation = Maths.Euler(lean * 0.5f, -aimBlend * 12f, 0f);
-        rig.Neck.LocalRotation = Maths.Euler(-lean * 0.6f, aimBlend * 10f, 0f);
+
+        // Aiming, the chest turns left shoulder forward (a rifle stance) and the neck turns the head back to the front.
+        rig.Chest.LocalRotation = Maths.Euler(lean * 0.5f, aimBlend * 25f, 0f);
+        rig.Neck.LocalRotation = Maths.Euler(-lean * 0.6f, -aimBlend * 22f, 0f);
         rig.Head.LocalRotation = Quaternion.Identity;
 
         // Legs: forward steps swing about x, side steps about z; crouch folds hips and knees.
@@ -115,9 +152,11 @@ public class RigAnimator : Behaviour
             rig.RightUpperArm.LocalRotation = Maths.Euler(raise, Maths.Lerp(-10f, 8f, aimBlend), Maths.Lerp(-8f, 0f, aimBlend));
             rig.RightLowerArm.LocalRotation = Maths.Euler(Maths.Lerp(-55f, -6f, aimBlend), 0f, 0f);
             rig.RightHand.LocalRotation = Maths.Euler(Maths.Lerp(-5f, 0f, aimBlend), 0f, 0f);
-            rig.LeftUpperArm.LocalRotation = Maths.Euler(-45f, 25f, 10f);
-            rig.LeftLowerArm.LocalRotation = Maths.Euler(-60f, 0f, 0f);
+            // Reloading, the left hand drops to the magazine well under the gun.
+            rig.LeftUpperArm.LocalRotation = Maths.Euler(Maths.Lerp(-45f, -25f, reloadBlend), Maths.Lerp(25f, 40f, reloadBlend), 10f);
+            rig.LeftLowerArm.LocalRotation = Maths.Euler(Maths.Lerp(-60f, -85f, reloadBlend), 0f, 0f);
             rig.LeftHand.LocalRotation = Quaternion.Identity;
+            ShoulderRifle(rig);
         }
         else
         {
@@ -128,6 +167,25 @@ public class RigAnimator : Behaviour
             rig.LeftHand.LocalRotation = Quaternion.Identity;
             rig.RightHand.LocalRotation = Quaternion.Identity;
         }
+    }
+
+    /// <summary>
+    /// Raised to aim, the rifle comes in to the shoulder: the right hand is put (by IK, blended by the aim)
+    /// at a point in front of the chest with the rifle pointing ahead, close enough that the left hand
+    /// reaches the grip under the barrel.
+    /// </summary>
+    private void ShoulderRifle(HumanoidRig body)
+    {
+        if (aimBlend <= 0.01f)
+        {
+            return;
+        }
+
+        rightArmIk ??= new TwoBoneIk(body.RightUpperArm, body.RightLowerArm, body.RightHand) { bendHint = -Maths.Up };
+        rightArmIk.SetIKWeight(aimBlend);
+        Quaternion facing = Transform.Rotation;
+        Vector3 hold = body.Chest.Position + Vector3.Transform(aimHoldPoint, facing);
+        rightArmIk.SetIKPositionAndRotation(hold, facing * Quaternion.Inverse(Maths.Euler(90f, 0f, 0f)));
     }
 
     private void PoseDead()

@@ -45,12 +45,12 @@ public class TargetDummy : CharacterBase, IDamageReceiver
         SceneObject.SendMessage("TriggerHitParticle", new HitEffectInfo(damage.hitPosition, rotation, damage.attackName ?? string.Empty, null));
         ApplyDamage(damage);
         healthBar?.Damage(damage.value);
+        // The shooter hears the hit land and feels it in the pad.
         if (damage.sender is { IsAlive: true } sender)
         {
             sender.SceneObject.SendMessage("PlayHitSound");
+            sender.SceneObject.SendMessage("GamepadVibration", 0.15f);
         }
-
-        SceneObject.SendMessage("GamepadVibration", 0.25f);
         onReceiveDamage.Invoke(damage);
         if (currentHealth <= 0f)
         {

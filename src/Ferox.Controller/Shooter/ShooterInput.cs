@@ -96,19 +96,7 @@ public partial class ShooterInput : MeleeCombatInput
         isBlocking = false;
         ExitGameInput();
         CameraInput();
-        if (cc is { lockMovement: false, ragdolled: false })
-        {
-            MoveInput();
-            SprintInput();
-            CrouchInput();
-            JumpInput();
-            RollInput();
-            ActionInput();
-        }
-        else
-        {
-            cc.input = Vector2.Zero;
-        }
+        LocomotionInput();
 
         if (lockInventory)
         {
@@ -132,6 +120,15 @@ public partial class ShooterInput : MeleeCombatInput
         }
 
         base.SprintInput();
+    }
+
+    /// <summary>With a gun in hand the aim decides strafing (<see cref="AimInput"/>); bare-handed the strafe input does.</summary>
+    protected override void StrafeInput()
+    {
+        if (HeldWeapon is null)
+        {
+            base.StrafeInput();
+        }
     }
 
     protected virtual void AimInput()
@@ -159,7 +156,7 @@ public partial class ShooterInput : MeleeCombatInput
 
     protected virtual void ReloadInput()
     {
-        if (reloadInput.IsDown(Devices) && cc is { actions: false, ragdolled: false })
+        if (reloadInput.IsDown(Devices) && cc is { actions: false, ragdolled: false } && shooterManager is { IsReloading: false })
         {
             shooterManager?.ReloadWeapon();
         }
@@ -178,13 +175,9 @@ public partial class ShooterInput : MeleeCombatInput
 
     protected override void UpdateCameraStates()
     {
-        if (tpCamera is not { IsAlive: true })
+        if (!FindCamera())
         {
-            InitCamera();
-            if (tpCamera is null)
-            {
-                return;
-            }
+            return;
         }
 
         if (customCameraState.active && cc is { isStrafing: false })
@@ -237,7 +230,7 @@ public partial class ShooterInput : MeleeCombatInput
 
     protected virtual void ShotInput()
     {
-        if (HeldWeapon is not { } weapon || shooterManager is null || !isAiming || shooterManager.IsShotCoolingDown || !aimConditions || isAttacking)
+        if (HeldWeapon is not { } weapon || shooterManager is null || !isAiming || shooterManager.IsShotCoolingDown || !aimConditions || isAttacking || shooterManager.IsReloading)
         {
             return;
         }
@@ -270,7 +263,7 @@ public partial class ShooterInput : MeleeCombatInput
         }
 
         pose.Restore(arm);
-        if (!isAiming || !aimConditions)
+        if (!isAiming || !aimConditions || shooterManager.IsReloading)
         {
             upperArmRotation = arm.Rotation;
             return;
@@ -298,7 +291,7 @@ public partial class ShooterInput : MeleeCombatInput
         }
 
         leftIk ??= TwoBoneIk.ForEndBone(hand);
-        bool allowed = Clock.TimeScale > 0f && cc is { actions: false, customAction: false, lockMovement: false } motor && (motor.isGrounded || isAiming);
+        bool allowed = Clock.TimeScale > 0f && !manager.IsReloading && cc is { actions: false, customAction: false, lockMovement: false } motor && (motor.isGrounded || isAiming);
         leftIkWeight = Maths.Lerp(leftIkWeight, allowed ? 1f : 0f, deltaSeconds * 10f);
         if (leftIkWeight <= 0.001f)
         {

@@ -54,14 +54,23 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The user asked to close the window (its close button; never Escape).</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Once a frame: F11 switches between the window and full screen at the monitor's size.</summary>
+    public bool IsFullScreen => Raylib.IsWindowFullscreen();
+
+    /// <summary>Once a frame: F11 switches between the window and full screen.</summary>
     public void HandleShortcuts()
     {
-        if (!Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
-            return;
+            ToggleFullScreen();
         }
+    }
 
+    /// <summary>
+    /// Full screen at the monitor's own size (Raylib keeps the window's size as the video mode, so the window
+    /// grows first), and back to the windowed size it had before.
+    /// </summary>
+    public void ToggleFullScreen()
+    {
         if (Raylib.IsWindowFullscreen())
         {
             Raylib.ToggleFullscreen();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ferox.Engine.Hosting;
 using Ferox.Engine.Input;
 using Ferox.Engine.Rendering;
@@ -11,12 +10,13 @@ namespace Ferox.Desktop.Platform;
 /// Feeds the keyboard, mouse and first gamepad into the engine's input system. Only changes are fed
 /// (a key going down or up), so an input script can hold keys that the real keyboard is not pressing.
 /// The mouse is captured while <see cref="WantsCapture"/> says the game is being played, and let go
-/// when the window loses focus (which also releases every held key).
+/// when the window loses focus (which also releases every held key); <see cref="PointerCapture"/> decides
+/// what the engine hears of the pointer meanwhile.
 /// </summary>
 internal sealed class RaylibInputDevice(GameWindow window) : IInputDevice
 {
+    private readonly PointerCapture capture = new();
     private bool focused = true;
-    private bool captured;
 
     /// <summary>Asked each frame whether the pointer should be captured (play) or free (menus, panels).</summary>
     public Func<World, bool> WantsCapture { get; set; } = _ => false;
@@ -32,7 +32,18 @@ internal sealed class RaylibInputDevice(GameWindow window) : IInputDevice
         }
 
         focused = nowFocused;
-        UpdateCapture(focused && WantsCapture(world));
+        if (capture.Update(focused, WantsCapture(world)))
+        {
+            if (capture.Captured)
+            {
+                Raylib.DisableCursor();
+            }
+            else
+            {
+                Raylib.EnableCursor();
+            }
+        }
+
         foreach ((KeyboardKey key, int code) in RaylibKeyMap.Keys)
         {
             if (Raylib.IsKeyPressed(key))
@@ -57,13 +68,7 @@ internal sealed class RaylibInputDevice(GameWindow window) : IInputDevice
             }
         }
 
-        input.SetMousePosition(Raylib.GetMousePosition());
-        Vector2 delta = Raylib.GetMouseDelta();
-        if (delta != Vector2.Zero)
-        {
-            input.AddMouseDelta(delta);
-        }
-
+        capture.Feed(input, Raylib.GetMousePosition(), Raylib.GetMouseDelta());
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)
         {
@@ -99,23 +104,5 @@ internal sealed class RaylibInputDevice(GameWindow window) : IInputDevice
         input.SetGamepadAxis(GamepadNames.RightStickY, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
         input.SetGamepadAxis(GamepadNames.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f);
         input.SetGamepadAxis(GamepadNames.RightTrigger, (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f);
-    }
-
-    private void UpdateCapture(bool want)
-    {
-        if (want == captured)
-        {
-            return;
-        }
-
-        captured = want;
-        if (want)
-        {
-            Raylib.DisableCursor();
-        }
-        else
-        {
-            Raylib.EnableCursor();
-        }
     }
 }

@@ -70,24 +70,8 @@ public sealed class AnimationClip : Asset
         return this;
     }
 
-    internal static AnimationClip Load(AssetCatalog catalog, string path)
-    {
-        string file = catalog.ResolveFile(path);
-        if (!File.Exists(file))
-        {
-            throw new AssetException($"{path}: animation clip file not found");
-        }
-
-        using JsonDocument document = JsonDocument.Parse(File.ReadAllText(file), AnimationJson.DocumentOptions);
-        try
-        {
-            return Read(path, document.RootElement);
-        }
-        catch (Exception exception) when (exception is InvalidOperationException or ArgumentException or KeyNotFoundException or FormatException)
-        {
-            throw new AssetException($"{path}: {exception.Message}", exception);
-        }
-    }
+    internal static AnimationClip Load(AssetCatalog catalog, string path) =>
+        AnimationJson.ReadFile(catalog, path, "animation clip", root => Read(path, root));
 
     internal static AnimationClip Read(string path, JsonElement root)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Ferox.Engine.Assets;
 
 namespace Ferox.Engine.Animation;
 
@@ -7,6 +8,29 @@ namespace Ferox.Engine.Animation;
 internal static class AnimationJson
 {
     public static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>
+    /// Reads a clip or controller file with <paramref name="read"/>. A missing file, and content that does
+    /// not read, become an <see cref="AssetException"/> that names the path.
+    /// </summary>
+    public static T ReadFile<T>(AssetCatalog catalog, string path, string kind, Func<JsonElement, T> read)
+    {
+        string file = catalog.ResolveFile(path);
+        if (!File.Exists(file))
+        {
+            throw new AssetException($"{path}: {kind} file not found");
+        }
+
+        using JsonDocument document = JsonDocument.Parse(File.ReadAllText(file), DocumentOptions);
+        try
+        {
+            return read(document.RootElement);
+        }
+        catch (Exception exception) when (exception is InvalidOperationException or ArgumentException or KeyNotFoundException or FormatException)
+        {
+            throw new AssetException($"{path}: {exception.Message}", exception);
+        }
+    }
 
     public static string? OptionalString(JsonElement element, string name) =>
         TryGet(element, name, out JsonElement value) && value.ValueKind != JsonValueKind.Null ? value.GetString() : null;

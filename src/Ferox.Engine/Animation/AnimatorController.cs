@@ -120,30 +120,21 @@ public sealed class AnimatorController : Asset
         }
     }
 
-    internal static AnimatorController Load(AssetCatalog catalog, string path)
-    {
-        string file = catalog.ResolveFile(path);
-        if (!File.Exists(file))
+    internal static AnimatorController Load(AssetCatalog catalog, string path) =>
+        AnimationJson.ReadFile(catalog, path, "animation controller", root =>
         {
-            throw new AssetException($"{path}: animation controller file not found");
-        }
-
-        using JsonDocument document = JsonDocument.Parse(File.ReadAllText(file), AnimationJson.DocumentOptions);
-        try
-        {
-            AnimatorController controller = Read(catalog, document.RootElement);
-            controller.Validate();
-            return controller;
-        }
-        catch (AssetException exception)
-        {
-            throw new AssetException($"{path}: {exception.Message}", exception);
-        }
-        catch (Exception exception) when (exception is InvalidOperationException or ArgumentException or KeyNotFoundException or FormatException)
-        {
-            throw new AssetException($"{path}: {exception.Message}", exception);
-        }
-    }
+            try
+            {
+                AnimatorController controller = Read(catalog, root);
+                controller.Validate();
+                return controller;
+            }
+            catch (AssetException exception)
+            {
+                // A clip the controller names failed to load; say which controller asked for it.
+                throw new AssetException($"{path}: {exception.Message}", exception);
+            }
+        });
 
     private static AnimatorController Read(AssetCatalog catalog, JsonElement root)
     {

@@ -1,4 +1,5 @@
 using Ferox.Engine.Animation;
+using Ferox.Engine.Audio;
 using Ferox.Engine.Rendering;
 using Ferox.Engine.UI;
 
@@ -17,5 +18,6 @@ public static class EngineAssetKinds
         catalog.RegisterKind(Font.Load);
         catalog.RegisterKind(AnimationClip.Load);
         catalog.RegisterKind(AnimatorController.Load);
+        catalog.RegisterKind(SoundBank.Load);
     }
 }

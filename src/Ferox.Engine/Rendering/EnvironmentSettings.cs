@@ -5,46 +5,47 @@ using Ferox.Engine.Scene;
 namespace Ferox.Engine.Rendering;
 
 /// <summary>Put one in a scene to set its sun, ambient light, fog and sky; a scene without one gets the defaults.</summary>
+/// <remarks>
+/// The values live in a <see cref="RenderEnvironment"/> of its own, so the defaults are written once; the
+/// properties keep the names scene data uses.
+/// </remarks>
 public sealed class EnvironmentSettings : Behaviour
 {
-    public Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+    private readonly RenderEnvironment values = new();
 
-    public Color SunColor = new(1f, 0.96f, 0.88f);
+    public Vector3 SunDirection { get => values.SunDirection; set => values.SunDirection = value; }
 
-    public float SunIntensity = 1f;
+    public Color SunColor { get => values.SunColor; set => values.SunColor = value; }
 
-    public Color AmbientColor = new(0.4f, 0.42f, 0.48f);
+    public float SunIntensity { get => values.SunIntensity; set => values.SunIntensity = value; }
 
-    public bool FogEnabled;
+    public Color AmbientColor { get => values.AmbientColor; set => values.AmbientColor = value; }
 
-    public Color FogColor = new(0.6f, 0.65f, 0.7f);
+    public bool FogEnabled { get => values.FogEnabled; set => values.FogEnabled = value; }
 
-    public float FogStart = 50f;
+    public Color FogColor { get => values.FogColor; set => values.FogColor = value; }
 
-    public float FogEnd = 300f;
+    public float FogStart { get => values.FogStart; set => values.FogStart = value; }
 
-    public Color SkyTopColor = new(0.25f, 0.45f, 0.8f);
+    public float FogEnd { get => values.FogEnd; set => values.FogEnd = value; }
 
-    public Color SkyHorizonColor = new(0.7f, 0.8f, 0.9f);
+    public Color SkyTopColor { get => values.SkyTopColor; set => values.SkyTopColor = value; }
 
-    public Color GroundColor = new(0.35f, 0.33f, 0.3f);
+    public Color SkyHorizonColor { get => values.SkyHorizonColor; set => values.SkyHorizonColor = value; }
+
+    public Color GroundColor { get => values.GroundColor; set => values.GroundColor = value; }
 
     /// <summary>Copies these values into the world's render environment.</summary>
     public void Apply()
     {
         RenderEnvironment environment = World.GetSystem<RenderSystem>().Environment;
         Vector3 sun = Maths.SafeNormalize(SunDirection);
-        environment.SunDirection = sun == Vector3.Zero ? environment.SunDirection : sun;
-        environment.SunColor = SunColor;
-        environment.SunIntensity = SunIntensity;
-        environment.AmbientColor = AmbientColor;
-        environment.FogEnabled = FogEnabled;
-        environment.FogColor = FogColor;
-        environment.FogStart = FogStart;
+        Vector3 previousSun = environment.SunDirection;
+        environment.CopyFrom(values);
+
+        // A zero sun direction keeps the one in use; fog must end past where it starts.
+        environment.SunDirection = sun == Vector3.Zero ? previousSun : sun;
         environment.FogEnd = MathF.Max(FogEnd, FogStart + 0.01f);
-        environment.SkyTopColor = SkyTopColor;
-        environment.SkyHorizonColor = SkyHorizonColor;
-        environment.GroundColor = GroundColor;
     }
 
     protected internal override void OnEnable() => Apply();

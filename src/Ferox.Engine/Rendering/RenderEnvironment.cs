@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Ferox.Engine.Rendering;
 
 /// <summary>The scene's light and air: sun, ambient light, fog and sky colours (set by <see cref="EnvironmentSettings"/>).</summary>
+[Serializable]
 public sealed class RenderEnvironment
 {
     /// <summary>The way sunlight travels (from the sun towards the ground).</summary>
@@ -28,4 +29,21 @@ public sealed class RenderEnvironment
     public Color SkyHorizonColor = new(0.7f, 0.8f, 0.9f);
 
     public Color GroundColor = new(0.35f, 0.33f, 0.3f);
+
+    /// <summary>Takes on every value of <paramref name="source"/>.</summary>
+    public void CopyFrom(RenderEnvironment source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        SunDirection = source.SunDirection;
+        SunColor = source.SunColor;
+        SunIntensity = source.SunIntensity;
+        AmbientColor = source.AmbientColor;
+        FogEnabled = source.FogEnabled;
+        FogColor = source.FogColor;
+        FogStart = source.FogStart;
+        FogEnd = source.FogEnd;
+        SkyTopColor = source.SkyTopColor;
+        SkyHorizonColor = source.SkyHorizonColor;
+        GroundColor = source.GroundColor;
+    }
 }

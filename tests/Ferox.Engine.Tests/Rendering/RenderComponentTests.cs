@@ -180,4 +180,28 @@ public class RenderComponentTests
         Vector3 placed = renderer.PartMatrix(part).Translation;
         Assert.True(Ferox.Engine.Mathematics.Maths.Approximately(new Vector3(2.5f, 1f, 0f), placed), $"was {placed}");
     }
+
+    [Fact]
+    public void Environment_settings_apply_safe_values_and_copies_keep_their_own()
+    {
+        using GameHost host = TestHost.Start();
+        SceneObject holder = host.World.CreateObject("Environment");
+        EnvironmentSettings settings = holder.AddComponent<EnvironmentSettings>();
+        RenderEnvironment environment = host.World.GetSystem<RenderSystem>().Environment;
+        Vector3 sunBefore = environment.SunDirection;
+        settings.SunDirection = Vector3.Zero;
+        settings.FogColor = Color.Red;
+        settings.FogStart = 80f;
+        settings.FogEnd = 10f;
+        settings.Apply();
+
+        Assert.Equal(sunBefore, environment.SunDirection);
+        Assert.Equal(Color.Red, environment.FogColor);
+        Assert.True(environment.FogEnd > environment.FogStart, "fog ends past where it starts");
+
+        EnvironmentSettings copy = host.World.Instantiate(holder).GetComponent<EnvironmentSettings>()!;
+        copy.FogColor = Color.Blue;
+        Assert.Equal(Color.Red, settings.FogColor);
+        Assert.Equal(Color.Blue, copy.FogColor);
+    }
 }

@@ -68,13 +68,19 @@ public class ShooterInputTests
         f.Manager.alwaysAim = true;
         f.Host.StepFrames(2);
         Assert.True(f.Input.isAiming);
+        Vector3 expected = f.Camera.Transform.Position + (f.Camera.Transform.Forward * 100f);
+        Vector3 viewBefore = f.Camera.Transform.Forward;
         f.Devices.SetMouseButton(0, true);
         f.Host.StepFrames(1);
         f.Devices.SetMouseButton(0, false);
         f.Host.StepFrames(1);
         Assert.Equal(1, f.Weapon.shots);
-        Vector3 expected = f.Camera.Transform.Position + (f.Camera.Transform.Forward * 100f);
         Assert.True(Vector3.Distance(expected, f.Weapon.lastAim) < 1f, $"Aimed at {f.Weapon.lastAim}, expected near {expected}.");
+
+        // The recoil kicks the view up, then springs back to where the player was looking.
+        Assert.True(f.Camera.Transform.Forward.Y > viewBefore.Y + 1e-3f, "The shot kicks the view up.");
+        f.Host.Step(1.5);
+        Assert.True(Vector3.Dot(f.Camera.Transform.Forward, viewBefore) > 0.99999f, $"The view springs back, {f.Camera.Transform.Forward} against {viewBefore}.");
     }
 
     [Fact]
@@ -86,5 +92,23 @@ public class ShooterInputTests
         f.Host.StepFrames(5);
         Assert.False(f.Input.isAiming);
         Assert.Equal("Default", f.Camera.currentStateName);
+    }
+
+    [Fact]
+    public void With_a_gun_the_strafe_key_leaves_strafing_to_the_aim_and_bare_handed_it_toggles()
+    {
+        using Fixture f = Scene();
+        f.Input.itemManager = f.Input.SceneObject.AddComponent<ItemManager>();
+        f.Input.itemManager.inventoryLocked = true;
+        f.Devices.SetKey("t", true);
+        f.Host.StepFrames(1);
+        f.Devices.SetKey("t", false);
+        f.Host.StepFrames(1);
+        Assert.False(f.Motor.isStrafing, "The strafe key does nothing while a gun is held.");
+
+        f.Manager.SetRightWeapon(null);
+        f.Devices.SetKey("t", true);
+        f.Host.StepFrames(1);
+        Assert.True(f.Motor.isStrafing, "Bare-handed, the strafe key toggles strafing.");
     }
 }

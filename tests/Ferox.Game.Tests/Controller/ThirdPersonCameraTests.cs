@@ -90,4 +90,36 @@ public class ThirdPersonCameraTests
             Assert.True(camera.Transform.Forward.Z > 0.9f);
         }
     }
+
+    [Fact]
+    public void A_wall_between_the_target_and_the_camera_pulls_it_in_at_once_and_it_eases_back_out_when_the_wall_goes()
+    {
+        ThirdPersonCamera? camera = null;
+        SceneObject? wall = null;
+        using GameHost host = ControllerTestScene.Run(world =>
+        {
+            SceneObject player = world.CreateObject("Player");
+            var body = player.AddComponent<Engine.Physics.CapsuleCollider>();
+            body.Center = new Vector3(0f, 0.9f, 0f);
+            camera = world.CreateObject("Camera").AddComponent<ThirdPersonCamera>();
+            camera.mainTarget = player.Transform;
+            camera.states.Add(new CameraState("Default", 3f, 1.6f, 0.4f, 60f));
+            wall = world.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(0f, 1.5f, -1.5f);
+            wall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(6f, 4f, 0.2f);
+        });
+        host.StepFrames(2);
+        Vector3 pivot = new(0f, 1.6f, 0f);
+        Assert.True(camera!.Transform.Position.Z > -1.4f + camera.clipRadius - 0.02f, $"The camera stays on the target's side of the wall, at {camera.Transform.Position}.");
+        Assert.True(camera.Transform.Position.Z < -0.5f, $"but only as far in as the wall makes it, at {camera.Transform.Position}.");
+        Assert.InRange(camera.ClippedDistance, 0.5f, 2.5f);
+        Assert.Equal(camera.ClippedDistance, Vector3.Distance(pivot, camera.Transform.Position), 2);
+
+        host.World.Destroy(wall!);
+        host.StepFrames(3);
+        float easing = camera.ClippedDistance;
+        Assert.InRange(easing, 1.2f, 2.95f);
+        host.Step(2.0);
+        Assert.Equal(Vector3.Distance(pivot, new Vector3(0.4f, 1.6f, 0f) - (camera.Transform.Forward * 3f)), camera.ClippedDistance, 2);
+    }
 }

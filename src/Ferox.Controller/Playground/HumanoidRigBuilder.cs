@@ -1,0 +1,55 @@
+using Ferox.Engine.Data;
+using Ferox.Engine.Rendering;
+using Ferox.Engine.Scene;
+
+namespace Ferox.Controller;
+
+/// <summary>
+/// Builds a <see cref="HumanoidRig"/> of primitives under its object when the scene loads, in the
+/// colours given, and puts an object of the file (the held gun) in its right hand. The bones have no
+/// ids in the file, so it also hands them to the object's <see cref="ShooterInput"/> (arm and hands) and
+/// <see cref="HeadTracker"/> (head and spine) where those are unset; <see cref="RigAnimator"/> finds the
+/// rig by itself.
+/// </summary>
+public sealed class HumanoidRigBuilder : Generator
+{
+    public Color shirt = new(0.22f, 0.33f, 0.48f);
+
+    public Color trousers = new(0.24f, 0.26f, 0.2f);
+
+    public Color skin = new(0.86f, 0.68f, 0.53f);
+
+    public Color hair = new(0.23f, 0.15f, 0.09f);
+
+    /// <summary>An object below this one, moved into the right hand with its local placement kept.</summary>
+    public SceneObject? rightHandItem;
+
+    protected override void Generate(GeneratorContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        SceneObject owner = context.Owner;
+        if (rightHandItem is not null && !rightHandItem.Transform.IsChildOf(owner.Transform))
+        {
+            throw new InvalidOperationException($"{nameof(rightHandItem)} must be an object below '{owner.Name}', but is '{rightHandItem.Path}'.");
+        }
+
+        HumanoidRig rig = HumanoidRig.Build(owner, shirt, trousers, skin, hair);
+        rightHandItem?.Transform.SetParent(rig.RightHand, worldPositionStays: false);
+        if (owner.GetComponent<ShooterInput>() is { } input)
+        {
+            input.rightUpperArm ??= rig.RightUpperArm;
+            input.rightHand ??= rig.RightHand;
+            input.leftHand ??= rig.LeftHand;
+        }
+
+        if (owner.GetComponent<HeadTracker>() is { } head)
+        {
+            head.head ??= rig.Head;
+            if (head.spine.Count == 0)
+            {
+                head.spine.Add(rig.Spine);
+                head.spine.Add(rig.Chest);
+            }
+        }
+    }
+}

@@ -1,0 +1,160 @@
+using Ferox.Engine.Diagnostics;
+using Ferox.Engine.Settings;
+using Ferox.Game.Tests.Support;
+
+namespace Ferox.Game.Tests.Gameplay;
+
+[Collection(GameStateCollection.Name)]
+public class ProgressTests
+{
+    // Area, level won, stored progress (null: no key), progress stored afterwards (null: none), written.
+    [Theory]
+    [InlineData(1, 3, 3, 4, true)]
+    [InlineData(1, 3, 5, 5, false)]
+    [InlineData(1, 6, 6, 7, true)]
+    [InlineData(1, 4, 2, 5, true)]
+    [InlineData(2, 1, null, 2, true)]
+    [InlineData(2, 5, 5, 6, true)]
+    public void A_win_saves_progress_only_from_the_highest_open_level(int area, int level, int? stored, int expected, bool written)
+    {
+        string key = area == 1 ? "unlockedLevels" : "unlockedLevels2";
+        string otherKey = area == 1 ? "unlockedLevels2" : "unlockedLevels";
+        using var game = new TestGame(before: world =>
+        {
+            GameConstants.activeMode = area;
+            GameConstants.activeLevel = level;
+            if (stored is { } value)
+            {
+                world.Settings.SetInt(key, value);
+                world.Settings.Save();
+            }
+        });
+        game.Frames(2);
+        game.Scene.Manager.LevelComplete();
+
+        Assert.Equal(level + 1, GameConstants.activeLevel);
+        Assert.Equal(written ? 1 : 0, game.LogCount($"temp: {level + 1}"));
+        Assert.False(game.World.Settings.HasUnsavedChanges);
+        var onDisk = new SettingsStore(game.DataFolder, new LogHub().For("Settings"));
+        Assert.Equal(expected, onDisk.GetInt(key, -1));
+        Assert.False(onDisk.HasKey(otherKey));
+    }
+
+    [Fact]
+    public void A_win_in_level_six_stores_seven_and_the_display_moves_to_the_target_of_level_seven()
+    {
+        using var game = new TestGame(before: world =>
+        {
+            GameConstants.activeLevel = 6;
+            world.Settings.SetInt("unlockedLevels", 6);
+        });
+        game.Frames(2);
+        GameConstants.enemyDeadCount = 9;
+        game.Seconds(2);
+
+        Assert.Equal(1, game.LogCount("Level Complete"));
+        Assert.Equal(7, game.World.Settings.GetInt("unlockedLevels"));
+        Assert.True(game.Scene.Manager.TryGetKillTarget(out int target));
+        Assert.Equal(3, target);
+        Assert.False(game.Scene.NextButton.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task A_rewarded_skip_after_losing_level_two_plays_level_three_and_opens_it()
+    {
+        using var game = new TestGame(new GameOptions { WithAdManager = true }, world =>
+        {
+            GameConstants.activeLevel = 2;
+            world.Settings.SetInt("unlockedLevels", 2);
+        });
+        game.Frames(2);
+        GameConstants.isLevelFail = true;
+        game.Frames(1);
+        game.Scene.Manager.ShowRewardedAd();
+        Assert.Equal(1, game.LogCount("Adcall Show Rewarded Video Called"));
+
+        // The network grants the reward from its own thread.
+        await Task.Run(() => AdCalls.instance!.successAction!());
+        Assert.Equal(2, GameConstants.activeLevel);
+        game.Frames(1);
+        Assert.Equal(3, GameConstants.activeLevel);
+        Assert.Equal(3, game.World.Settings.GetInt("unlockedLevels"));
+        Assert.True(game.Scene.LoadingPanel.ActiveSelf);
+
+        game.Seconds(3.1);
+        Assert.Equal(2, game.GameplayLoads);
+        Assert.True(game.Scene.Levels[2].ActiveSelf);
+        Assert.False(game.Scene.Levels[1].ActiveSelf);
+        Assert.Equal(1f, game.World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void A_reward_arriving_after_the_manager_is_gone_is_dropped()
+    {
+        using var game = new TestGame(new GameOptions { WithAdManager = true }, _ => GameConstants.activeLevel = 2);
+        game.Frames(2);
+        game.Scene.Manager.ShowRewardedAd();
+        game.Scene.Manager.restartGameWithAd();
+        game.Frames(1);
+
+        AdCalls.instance!.successAction!();
+        AdCalls.instance!.failAction!();
+        game.Seconds(4);
+
+        Assert.Equal(2, GameConstants.activeLevel);
+        Assert.Equal(2, game.GameplayLoads);
+        Assert.Equal(0, game.Host.ErrorCount);
+    }
+
+    [Fact]
+    public void Without_an_ad_manager_the_rewarded_skip_reports_failure_and_stays()
+    {
+        using var game = new TestGame(before: _ => GameConstants.activeLevel = 2);
+        game.Frames(2);
+        game.Scene.Manager.ShowRewardedAd();
+        game.Seconds(4);
+
+        Assert.Equal(2, GameConstants.activeLevel);
+        Assert.Equal(1, game.GameplayLoads);
+        Assert.True(game.Host.Log.Contains("No ad manager in the scene: no rewarded video"));
+        Assert.Equal("No Reward At the Moment or No Internet!", game.Scene.RewardText.Value);
+    }
+
+    [Fact]
+    public async Task The_failure_callback_from_the_network_thread_shows_the_message_on_the_main_loop()
+    {
+        using var game = new TestGame(new GameOptions { WithAdManager = true });
+        game.Frames(2);
+        game.Scene.Manager.ShowRewardedAd();
+        await Task.Run(() => AdCalls.instance!.failAction!());
+        Assert.Equal(string.Empty, game.Scene.RewardText.Value);
+
+        game.Frames(1);
+        Assert.Equal("No Reward At the Moment or No Internet!", game.Scene.RewardText.Value);
+        Assert.Equal(1, game.GameplayLoads);
+    }
+
+    [Fact]
+    public void Repeated_skips_past_the_last_level_never_fail()
+    {
+        using var game = new TestGame(new GameOptions { WithAdManager = true }, world =>
+        {
+            GameConstants.activeLevel = 6;
+            world.Settings.SetInt("unlockedLevels", 6);
+        });
+        for (int skip = 0; skip < 12; skip++)
+        {
+            game.Frames(2);
+            GameConstants.isLevelFail = true;
+            game.Frames(1);
+            game.Scene.Manager.ShowRewardedAd();
+            AdCalls.instance!.successAction!();
+            game.Seconds(3.1);
+        }
+
+        Assert.Equal(18, GameConstants.activeLevel);
+        Assert.Equal(18, game.World.Settings.GetInt("unlockedLevels"));
+        Assert.Equal(13, game.GameplayLoads);
+        Assert.Equal(0, game.Host.ErrorCount);
+    }
+}
