@@ -21,8 +21,6 @@ internal sealed class DynamicStream(SurfaceLook look) : IDisposable
     public bool IsEmpty => used == 0;
 
 
-    public int VertexCount { get; private set; }
-
     public int TriangleCount { get; private set; }
 
     public void Clear()
@@ -34,7 +32,6 @@ internal sealed class DynamicStream(SurfaceLook look) : IDisposable
 
         used = 0;
         Lights = 0;
-        VertexCount = 0;
         TriangleCount = 0;
     }
 
@@ -53,7 +50,6 @@ internal sealed class DynamicStream(SurfaceLook look) : IDisposable
 
         chunks[used - 1].Append(shape, world, color);
         Lights |= lights;
-        VertexCount += shape.VertexCount;
         TriangleCount += triangles;
     }
 

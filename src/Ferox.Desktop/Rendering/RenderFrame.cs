@@ -10,7 +10,7 @@ internal sealed class RenderFrame
 
     public EnvironmentLook Environment { get; set; } = new();
 
-    /// <summary>Moving meshes: grouped by mesh and look and drawn instanced.</summary>
+    /// <summary>Moving meshes: small ones merged into a few streams each frame, large ones drawn instanced.</summary>
     public List<MeshItem> Dynamic { get; } = [];
 
     public List<LightItem> Lights { get; } = [];

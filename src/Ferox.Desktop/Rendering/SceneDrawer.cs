@@ -4,11 +4,15 @@ using Raylib_cs;
 namespace Ferox.Desktop.Rendering;
 
 /// <summary>
-/// Draws one <see cref="RenderFrame"/> into the current target: sky, merged static meshes, moving meshes
-/// instanced by mesh and look, see-through meshes back to front, blob shadows, then particles.
+/// Draws one <see cref="RenderFrame"/> into the current target: the static squares merged at load, the moving
+/// shapes merged this frame (large meshes instanced by mesh and look), the sky, see-through meshes back to
+/// front, blob shadows, then particles.
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
+    // Triangles submitted between flushes: enough that each flush hands the rasteriser a good share of the frame.
+    private const int FlushTriangles = 20000;
+
     private readonly LitShader shader = new();
     private readonly DynamicBatches merged = new();
     private readonly FrameWorker worker;
@@ -33,9 +37,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly Comparison<LightItem> nearestFirst;
     private readonly Comparison<StaticBatch> nearestBatchFirst;
     private readonly List<StaticBatch> visibleStatics = [];
-    // Triangles submitted between flushes: enough that each flush hands the rasteriser a good share of the frame.
-    private const int FlushTriangles = 20000;
-
     private float[] sortKeys = new float[256];
     private int[] sortOrder = new int[256];
     private int flushedAt;

@@ -13,7 +13,7 @@ namespace Ferox.Desktop.Rendering;
 /// <summary>
 /// A field of primitives drawn straight to the renderer, without scene components: the render benchmark
 /// (3,000 primitives, half of them static) and the window smoke test's scene. Half the shapes stand still
-/// and are merged; the other half spin and bob and are drawn instanced. Two point lights, a spot light,
+/// and are merged at load; the other half spin and bob and are merged each frame. Two point lights, a spot light,
 /// a particle fountain and a small panel with text and a button complete a typical game frame.
 /// </summary>
 internal sealed class ShowcaseFrameSource : IFrameSource
