@@ -19,9 +19,6 @@ public partial class AiCharacter
     /// <summary>The agent that walks this character; the one on its object when not set.</summary>
     public NavMeshAgent? agent;
 
-    /// <summary>The animator that shows the motion; the one on the object or below it when not set.</summary>
-    public Animator? animator;
-
     /// <summary>Speed that counts as a full run for the animation floats (1 at this speed).</summary>
     public float runningSpeed = 3f;
 

@@ -121,6 +121,20 @@ public partial class ThirdPersonCamera : Behaviour
     /// <summary>Changes to the named state; an unknown name falls back to "Default". Smooth blends, otherwise it snaps.</summary>
     public void ChangeState(string stateName, bool smooth = true)
     {
+        // A state asked without a look point frees the view from any scripted one.
+        lookPoint = null;
+        SelectState(stateName, smooth);
+    }
+
+    /// <summary>A state with a point to look at (a scripted framing); the point is ignored when the target has no such child.</summary>
+    public void ChangeState(string stateName, string? pointName, bool smooth)
+    {
+        SelectState(stateName, smooth);
+        lookPoint = pointName is not null && mainTarget is not null ? mainTarget.Find(pointName) : null;
+    }
+
+    private void SelectState(string stateName, bool smooth)
+    {
         CameraState? state = FindState(stateName) ?? FindState(DefaultStateName);
         if (state is null)
         {
@@ -137,13 +151,6 @@ public partial class ThirdPersonCamera : Behaviour
         {
             CopyInto(state, blended);
         }
-    }
-
-    /// <summary>A state with a point to look at (a scripted framing); the point is ignored when the target has no such child.</summary>
-    public void ChangeState(string stateName, string? pointName, bool smooth)
-    {
-        ChangeState(stateName, smooth);
-        lookPoint = pointName is not null && mainTarget is not null ? mainTarget.Find(pointName) : null;
     }
 
     /// <summary>Moves the camera to the right shoulder (true) or back (false).</summary>

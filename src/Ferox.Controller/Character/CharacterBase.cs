@@ -1,3 +1,4 @@
+using Ferox.Engine.Animation;
 using Ferox.Engine.Events;
 using Ferox.Engine.Scene;
 
@@ -33,6 +34,9 @@ public abstract class CharacterBase : Behaviour
     public DeathMode deathBy = DeathMode.Animation;
 
     public bool ragdolled;
+
+    /// <summary>The character's animator; characters that animate look up the one on their object or below it when not set.</summary>
+    public Animator? animator;
 
     public SceneEvent<Damage> onReceiveDamage = new();
 

@@ -10,9 +10,6 @@ public partial class CharacterMotor
     /// <summary>Tag of the states that hold the character in a scripted action for as long as they play.</summary>
     public const string CustomActionTag = "CustomAction";
 
-    /// <summary>The animator the motor drives; the one on the object or below it when not set.</summary>
-    public Animator? animator;
-
     /// <summary>Seconds the locomotion floats take to follow the input (smooths the blend between walk and run).</summary>
     public float animationSmooth = 0.1f;
 

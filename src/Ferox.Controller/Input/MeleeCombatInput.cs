@@ -56,11 +56,14 @@ public class MeleeCombatInput : ThirdPersonInput
         itemManager ??= SceneObject.GetComponent<ItemManager>();
     }
 
+    /// <summary>
+    /// The swing timer, then the base's step, so the physics step still ends with <see cref="ThirdPersonInput.RotateWithCamera"/>.
+    /// The melee parameters are set late in the frame; an input that wants them every step adds the call after this one.
+    /// </summary>
     protected override void FixedUpdate()
     {
-        base.FixedUpdate();
         UpdateAttackTimer(Clock.DeltaTime);
-        UpdateMeleeAnimations();
+        base.FixedUpdate();
     }
 
     protected override void InputHandle()

@@ -5,8 +5,8 @@ using Ferox.Engine.Scene;
 namespace Ferox.Controller;
 
 /// <summary>
-/// Turns the player's devices into the motor's input and actions, and the camera's look. Locomotion is
-/// read late in the frame (while the clock runs and input is not locked), camera states follow the stance,
+/// Turns the player's devices into the motor's input and actions, and the camera's look. The look and
+/// locomotion are read late in the frame (while the clock runs and input is not locked), camera states follow the stance,
 /// and in every physics step a strafing character turns with the camera.
 /// Desktop defaults: WASD / arrows move, Shift sprints, C crouches, Space jumps, Q rolls, E acts.
 /// </summary>
@@ -73,6 +73,8 @@ public class ThirdPersonInput : Behaviour
             return;
         }
 
+        // The look is read here, not in InputHandle, so an input that replaces InputHandle keeps the camera.
+        CameraInput();
         InputHandle();
         UpdateCameraStates();
     }
@@ -101,11 +103,10 @@ public class ThirdPersonInput : Behaviour
         }
     }
 
-    /// <summary>All of one frame's input: leaving, the look, then locomotion unless the motor is locked or ragdolled.</summary>
+    /// <summary>All of one frame's input: leaving, then locomotion unless the motor is locked or ragdolled.</summary>
     protected virtual void InputHandle()
     {
         ExitGameInput();
-        CameraInput();
         LocomotionInput();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ferox.Engine.Animation;
 using Ferox.Engine.Mathematics;
 using Ferox.Engine.Scene;
 
@@ -20,6 +21,20 @@ public sealed class TwoBoneIk
         End = end ?? throw new ArgumentNullException(nameof(end));
     }
 
+    /// <summary>
+    /// Builds the solver for a limb of a humanoid animator: the arm of a hand goal, the leg of a foot goal.
+    /// A bone the animator does not map is taken from the hierarchy (the end bone's parent, then its parent).
+    /// </summary>
+    public TwoBoneIk(Animator animator, AvatarIKGoal goal)
+        : this(ResolveLimb(animator, goal))
+    {
+    }
+
+    private TwoBoneIk((Transform Upper, Transform Middle, Transform End) limb)
+        : this(limb.Upper, limb.Middle, limb.End)
+    {
+    }
+
     /// <summary>Builds the solver for an end bone whose parent and grandparent are the other two bones.</summary>
     public static TwoBoneIk ForEndBone(Transform end)
     {
@@ -27,6 +42,27 @@ public sealed class TwoBoneIk
         Transform middle = end.Parent ?? throw new ArgumentException($"'{end.SceneObject.Path}' has no parent bone.", nameof(end));
         Transform upper = middle.Parent ?? throw new ArgumentException($"'{middle.SceneObject.Path}' has no parent bone.", nameof(end));
         return new TwoBoneIk(upper, middle, end);
+    }
+
+    private static (Transform Upper, Transform Middle, Transform End) ResolveLimb(Animator animator, AvatarIKGoal goal)
+    {
+        ArgumentNullException.ThrowIfNull(animator);
+        (HumanBone upperBone, HumanBone middleBone, HumanBone endBone) = goal switch
+        {
+            AvatarIKGoal.LeftHand => (HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand),
+            AvatarIKGoal.RightHand => (HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand),
+            AvatarIKGoal.LeftFoot => (HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, HumanBone.LeftFoot),
+            AvatarIKGoal.RightFoot => (HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, HumanBone.RightFoot),
+            _ => throw new ArgumentOutOfRangeException(nameof(goal), goal, "Not a limb goal."),
+        };
+        string owner = animator.SceneObject.Path;
+        Transform end = animator.GetBoneTransform(endBone)
+            ?? throw new ArgumentException($"The animator on '{owner}' maps no {endBone} bone.", nameof(animator));
+        Transform middle = animator.GetBoneTransform(middleBone) ?? end.Parent
+            ?? throw new ArgumentException($"The animator on '{owner}': '{end.SceneObject.Path}' has no parent bone.", nameof(animator));
+        Transform upper = animator.GetBoneTransform(upperBone) ?? middle.Parent
+            ?? throw new ArgumentException($"The animator on '{owner}': '{middle.SceneObject.Path}' has no parent bone.", nameof(animator));
+        return (upper, middle, end);
     }
 
     public Transform Upper { get; }

@@ -67,6 +67,13 @@ public partial class ShooterInput : MeleeCombatInput
         aimHud ??= World.FindObjectOfType<AimHud>();
     }
 
+    /// <summary>The base's step (which ends turning with the camera), then the melee parameters.</summary>
+    protected override void FixedUpdate()
+    {
+        base.FixedUpdate();
+        UpdateMeleeAnimations();
+    }
+
     protected override void LateUpdate()
     {
         aimStepDone = false;
@@ -95,7 +102,6 @@ public partial class ShooterInput : MeleeCombatInput
 
         isBlocking = false;
         ExitGameInput();
-        CameraInput();
         LocomotionInput();
 
         if (lockInventory)

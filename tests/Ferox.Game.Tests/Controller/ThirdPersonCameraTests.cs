@@ -57,6 +57,30 @@ public class ThirdPersonCameraTests
     }
 
     [Fact]
+    public void A_scripted_look_point_holds_the_view_only_until_a_state_without_one_is_asked()
+    {
+        var (host, camera) = Scene();
+        using (host)
+        {
+            // A point well off to the player's left: looking at it turns the view away from straight ahead.
+            SceneObject point = host.World.CreateObject("Door");
+            point.Transform.SetParent(camera.mainTarget!, worldPositionStays: false);
+            point.Transform.LocalPosition = new Vector3(-6f, 1f, 0f);
+            host.StepFrames(2);
+            Vector3 aheadBefore = camera.Transform.Forward;
+
+            camera.ChangeState("Default", "Door", smooth: true);
+            host.StepFrames(2);
+            Vector3 toPoint = Vector3.Normalize(point.Transform.Position - camera.Transform.Position);
+            Assert.True(Vector3.Dot(camera.Transform.Forward, toPoint) > 0.999f, "the camera looks at the scripted point");
+
+            camera.ChangeState("Default", smooth: true);
+            host.StepFrames(2);
+            Assert.True(Vector3.Dot(camera.Transform.Forward, aheadBefore) > 0.999f, "the view is back on the player's framing");
+        }
+    }
+
+    [Fact]
     public void The_right_shoulder_switch_mirrors_the_side_offset()
     {
         var (host, camera) = Scene();

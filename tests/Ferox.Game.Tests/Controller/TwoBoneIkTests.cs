@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ferox.Controller;
+using Ferox.Engine.Animation;
 using Ferox.Engine.Mathematics;
 using Ferox.Engine.Scene;
 
@@ -68,5 +69,71 @@ public class TwoBoneIkTests
         ik.SetIKWeight(1f);
         ik.SetIKPositionAndRotation(target, goal);
         Assert.True(Maths.Angle(ik.End.Rotation, goal) < 0.1f);
+    }
+
+    /// <summary>
+    /// A body with a chest and a left arm, and a right arm when its names are given; the animator maps the bones
+    /// listed (it also finds bones carrying a standard bone name by themselves).
+    /// </summary>
+    private static Animator Body(string[] left, string[]? right, params HumanBone[] mapped)
+    {
+        var body = new SceneObject("Body");
+        var paths = new Dictionary<HumanBone, string>();
+        var chest = new SceneObject("Chest");
+        chest.Transform.SetParent(body.Transform, worldPositionStays: false);
+        void Arm(string[] names, HumanBone first)
+        {
+            Transform parent = chest.Transform;
+            string path = "Chest";
+            for (int i = 0; i < names.Length; i++)
+            {
+                var bone = new SceneObject(names[i]);
+                bone.Transform.SetParent(parent, worldPositionStays: false);
+                bone.Transform.LocalPosition = new Vector3(0.25f, 0f, 0f);
+                path += "/" + names[i];
+                paths[first + i] = path;
+                parent = bone.Transform;
+            }
+        }
+
+        Arm(left, HumanBone.LeftUpperArm);
+        if (right is not null)
+        {
+            Arm(right, HumanBone.RightUpperArm);
+        }
+
+        Animator animator = body.AddComponent<Animator>();
+        animator.BoneMap = Array.ConvertAll(mapped, bone => new HumanBoneEntry { Bone = bone, Path = paths[bone] });
+        return animator;
+    }
+
+    [Theory]
+    [InlineData(AvatarIKGoal.LeftHand, "Left")]
+    [InlineData(AvatarIKGoal.RightHand, "Right")]
+    public void A_hand_goal_takes_that_side_s_arm_from_the_animator(AvatarIKGoal goal, string side)
+    {
+        Animator animator = Body(
+            ["LUpper", "LLower", "LHand"],
+            ["RUpper", "RLower", "RHand"],
+            HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand,
+            HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand);
+        var ik = new TwoBoneIk(animator, goal);
+        Assert.Equal(side[0] + "Upper", ik.Upper.SceneObject.Name);
+        Assert.Equal(side[0] + "Lower", ik.Middle.SceneObject.Name);
+        Assert.Equal(side[0] + "Hand", ik.End.SceneObject.Name);
+    }
+
+    [Fact]
+    public void Unmapped_arm_bones_come_from_the_hand_s_parents_and_a_missing_hand_is_named()
+    {
+        Animator animator = Body(["ArmTop", "ArmLow", "Grip"], null, HumanBone.LeftHand);
+        var ik = new TwoBoneIk(animator, AvatarIKGoal.LeftHand);
+        Assert.Equal("Grip", ik.End.SceneObject.Name);
+        Assert.Equal("ArmLow", ik.Middle.SceneObject.Name);
+        Assert.Equal("ArmTop", ik.Upper.SceneObject.Name);
+
+        ArgumentException error = Assert.Throws<ArgumentException>(() => new TwoBoneIk(animator, AvatarIKGoal.RightHand));
+        Assert.Contains("RightHand", error.Message);
+        Assert.Contains("/Body", error.Message);
     }
 }
