@@ -62,6 +62,12 @@ public class ThirdPersonInput : Behaviour
     {
         if (tpCamera is { IsAlive: true } camera)
         {
+            // A camera found after start (by a derived input's own lookup) still steers the movement.
+            if (cc is { IsAlive: true } motor && motor.cameraTransform is not { IsAlive: true })
+            {
+                motor.cameraTransform = camera.Transform;
+            }
+
             RotateWithCamera(camera.Transform);
         }
     }

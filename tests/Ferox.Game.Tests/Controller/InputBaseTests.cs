@@ -83,4 +83,17 @@ public class InputBaseTests
             }
         }
     }
+
+    [Fact]
+    public void A_motor_that_lost_its_camera_link_steers_by_the_input_s_camera_again_after_a_physics_step()
+    {
+        var (host, input, camera) = Scene();
+        using (host)
+        {
+            CharacterMotor motor = input.cc!;
+            motor.cameraTransform = null;
+            host.Step(0.05);
+            Assert.Same(camera.Transform, motor.cameraTransform);
+        }
+    }
 }
