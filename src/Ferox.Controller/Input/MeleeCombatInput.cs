@@ -42,8 +42,11 @@ public class MeleeCombatInput : ThirdPersonInput
 
     private float attackTimeLeft;
 
-    /// <summary>The inventory holds the input.</summary>
-    public virtual bool lockInventory => itemManager is { IsAlive: true, LockInput: true };
+    /// <summary>The item manager holds the input (an open inventory), whatever a derived input adds to <see cref="lockInventory"/>.</summary>
+    public bool LockedByItemManager => itemManager is { IsAlive: true, LockInput: true };
+
+    /// <summary>The inventory holds the input; a derived input may widen it (a reload in progress).</summary>
+    public virtual bool lockInventory => LockedByItemManager;
 
     /// <summary>A swing may start: on the ground, not busy, not dead, with stamina left.</summary>
     public virtual bool MeleeAttackConditions =>

@@ -103,6 +103,7 @@ public partial class ShooterInput : MeleeCombatInput
         isBlocking = false;
         ExitGameInput();
         LocomotionInput();
+        LockOnInput();
 
         if (lockInventory)
         {
@@ -134,6 +135,22 @@ public partial class ShooterInput : MeleeCombatInput
         if (HeldWeapon is null)
         {
             base.StrafeInput();
+        }
+    }
+
+    /// <summary>Lock-on as the shooter manager allows it: with a gun only when <c>useLockOn</c>, bare-handed only when <c>useLockOnMeleeOnly</c>.</summary>
+    protected override void LockOnInput()
+    {
+        bool armed = HeldWeapon is not null;
+        bool allowed = armed ? shooterManager is { useLockOn: true } : shooterManager is null or { useLockOnMeleeOnly: true };
+        if (allowed)
+        {
+            base.LockOnInput();
+        }
+        else if (armed)
+        {
+            isLockingOn = false;
+            tpCamera?.RemoveLockTarget();
         }
     }
 

@@ -41,8 +41,10 @@ public partial class ShooterManager : Behaviour
     public bool showCheckAimGizmos;
 
     // Lock-on.
+    /// <summary>The lock-on input works while a gun is held.</summary>
     public bool useLockOn;
 
+    /// <summary>The lock-on input works bare-handed (melee) only.</summary>
     public bool useLockOnMeleeOnly = true;
 
     // Arm and hand.

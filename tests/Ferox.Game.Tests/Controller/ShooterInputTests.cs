@@ -111,4 +111,29 @@ public class ShooterInputTests
         f.Host.StepFrames(1);
         Assert.True(f.Motor.isStrafing, "Bare-handed, the strafe key toggles strafing.");
     }
+
+    [Fact]
+    public void With_a_gun_lock_on_works_only_when_the_manager_allows_it()
+    {
+        using Fixture f = Scene();
+        SceneObject enemy = f.Host.World.CreateObject("Raptor");
+        enemy.Tag = "Enemy";
+        enemy.Transform.Position = new Vector3(0f, 0f, 6f);
+
+        // Not allowed with a gun: a lock held from before is dropped, and the lock-on button does nothing.
+        f.Camera.SetLockTarget(enemy.Transform);
+        f.Input.isLockingOn = true;
+        f.Devices.SetMouseButton(2, true);
+        f.Host.StepFrames(1);
+        f.Devices.SetMouseButton(2, false);
+        f.Host.StepFrames(1);
+        Assert.False(f.Input.isLockingOn);
+        Assert.Null(f.Camera.lockTarget);
+
+        f.Manager.useLockOn = true;
+        f.Devices.SetMouseButton(2, true);
+        f.Host.StepFrames(1);
+        Assert.True(f.Input.isLockingOn);
+        Assert.Same(enemy.Transform, f.Camera.lockTarget);
+    }
 }
