@@ -156,13 +156,15 @@ public sealed partial class PhysicsSystem
         MotionType motion = rigidbody.IsStatic ? MotionType.Static : rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (motion != rigidbody.AppliedMotion)
         {
-            // Every switch discards forces not yet applied; a kinematic or static body also loses its velocity.
-            body.MotionType = motion;
-            if (motion != MotionType.Dynamic)
+            // Every switch discards forces not yet applied; a kinematic or static body also loses its velocity
+            // (cleared before the switch: Jitter2 refuses velocities on a static body).
+            if (motion != MotionType.Dynamic && body.MotionType != MotionType.Static)
             {
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
             }
+
+            body.MotionType = motion;
 
             Transform transform = rigidbody.Transform;
             body.Position = transform.Position.ToJitter();
