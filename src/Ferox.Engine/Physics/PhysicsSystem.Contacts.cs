@@ -22,6 +22,7 @@ public sealed partial class PhysicsSystem
     private readonly List<long> endedPairs = [];
     private readonly List<PhysicsEvent> events = [];
     private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<Collider> overlapColliders = [];
     private int stamp;
 
     /// <summary>
@@ -90,10 +91,10 @@ public sealed partial class PhysicsSystem
     /// </summary>
     private void CollectOverlaps()
     {
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < overlapColliders.Count; i++)
         {
-            Collider collider = colliders[i];
-            if (collider.Shape is not { } shape)
+            Collider collider = overlapColliders[i];
+            if (collider.Shape is not { } shape || collider.System != this)
             {
                 continue;
             }
