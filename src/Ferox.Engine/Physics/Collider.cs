@@ -24,6 +24,9 @@ public abstract class Collider : Behaviour
 
     internal Rigidbody? Attached { get; set; }
 
+    /// <summary>On a body of an ancestor object, so its place on the body is worked out again each step.</summary>
+    internal bool CompoundPart { get; set; }
+
     /// <summary>The body this collider's shape sits on: the attached one's, or its own static one.</summary>
     internal Jitter2.Dynamics.RigidBody? HostBody { get; set; }
 
@@ -97,6 +100,7 @@ public abstract class Collider : Behaviour
         System = null;
         PhysicsId = 0;
         Attached = null;
+        CompoundPart = false;
         HostBody = null;
         Shape = null;
         SyncedVersion = -1;

@@ -22,6 +22,7 @@ public sealed partial class PhysicsSystem
     private readonly List<long> endedPairs = [];
     private readonly List<PhysicsEvent> events = [];
     private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<Collider> overlapColliders = [];
     private int stamp;
 
     /// <summary>
@@ -83,48 +84,64 @@ public sealed partial class PhysicsSystem
 
     private static Vector3 VelocityOf(Rigidbody? rigidbody) => rigidbody?.PreStepVelocity ?? Vector3.Zero;
 
-    /// <summary>Triggers are tested here, not by the solver, so kinematic and static pairs report too.</summary>
-    private void CollectTriggers()
+    /// <summary>
+    /// Pairs the solver does not report are tested here, from each collider's broad-phase candidates:
+    /// triggers (never solved, so kinematic and static pairs report too) and solid colliders on
+    /// kinematic bodies (Jitter2 skips pairs without a dynamic body).
+    /// </summary>
+    private void CollectOverlaps()
     {
-        var layers = World.Layers;
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < overlapColliders.Count; i++)
         {
-            Collider trigger = colliders[i];
-            if (!trigger.IsTrigger || trigger.Shape is not { } triggerShape)
+            Collider collider = overlapColliders[i];
+            if (collider.Shape is not { } shape || collider.System != this)
             {
                 continue;
             }
 
-            JBoundingBox box = triggerShape.WorldBoundingBox;
-            candidates.Clear();
-            physics.DynamicTree.Query(candidates, in box);
-            int triggerLayer = trigger.SceneObject.Layer;
-            for (int j = 0; j < candidates.Count; j++)
+            if (collider.IsTrigger)
             {
-                if (candidates[j] is not IColliderShape { Owner: var other } || other == trigger || other.Shape is not { } otherShape)
-                {
-                    continue;
-                }
-
-                if ((other.IsTrigger && other.PhysicsId < trigger.PhysicsId)
-                    || (trigger.Attached is null && other.Attached is null)
-                    || (trigger.Attached is not null && trigger.Attached == other.Attached)
-                    || !layers.Collide(triggerLayer, other.SceneObject.Layer)
-                    || !Overlaps(triggerShape, otherShape))
-                {
-                    continue;
-                }
-
-                long key = ContactPair.KeyOf(trigger, other);
-                if (!triggerPairs.TryGetValue(key, out ContactPair? pair))
-                {
-                    (Collider a, Collider b) = trigger.PhysicsId < other.PhysicsId ? (trigger, other) : (other, trigger);
-                    pair = new ContactPair(a, b, WantsHooks(a, ContactHooks.Trigger), WantsHooks(b, ContactHooks.Trigger));
-                    triggerPairs.Add(key, pair);
-                }
-
-                pair.Stamp = stamp;
+                CollectTrigger(collider, shape);
             }
+            else if (collider.HostBody is { MotionType: MotionType.Kinematic })
+            {
+                CollectKinematicContacts(collider, shape);
+            }
+        }
+    }
+
+    private void CollectTrigger(Collider trigger, RigidBodyShape triggerShape)
+    {
+        var layers = World.Layers;
+        JBoundingBox box = triggerShape.WorldBoundingBox;
+        candidates.Clear();
+        physics.DynamicTree.Query(candidates, in box);
+        int triggerLayer = trigger.SceneObject.Layer;
+        for (int j = 0; j < candidates.Count; j++)
+        {
+            if (candidates[j] is not IColliderShape { Owner: var other } || other == trigger || other.Shape is not { } otherShape)
+            {
+                continue;
+            }
+
+            if ((other.IsTrigger && other.PhysicsId < trigger.PhysicsId)
+                || (trigger.Attached is null && other.Attached is null)
+                || (trigger.Attached is not null && trigger.Attached == other.Attached)
+                || !layers.Collide(triggerLayer, other.SceneObject.Layer)
+                || !Overlaps(triggerShape, otherShape))
+            {
+                continue;
+            }
+
+            long key = ContactPair.KeyOf(trigger, other);
+            if (!triggerPairs.TryGetValue(key, out ContactPair? pair))
+            {
+                (Collider a, Collider b) = trigger.PhysicsId < other.PhysicsId ? (trigger, other) : (other, trigger);
+                pair = new ContactPair(a, b, WantsHooks(a, ContactHooks.Trigger), WantsHooks(b, ContactHooks.Trigger));
+                triggerPairs.Add(key, pair);
+            }
+
+            pair.Stamp = stamp;
         }
     }
 
@@ -226,8 +243,11 @@ public sealed partial class PhysicsSystem
         endedPairs.Clear();
     }
 
+    /// <summary>A sleeping pair the solver no longer reads; pairs without a dynamic side are tested every step instead.</summary>
     private static bool Asleep(ContactPair pair) =>
-        pair.A.HostBody is { IsActive: false } && pair.B.HostBody is { IsActive: false } && pair.A.Shape is not null && pair.B.Shape is not null;
+        pair.A.HostBody is { IsActive: false } first && pair.B.HostBody is { IsActive: false } second
+        && (first.MotionType == MotionType.Dynamic || second.MotionType == MotionType.Dynamic)
+        && pair.A.Shape is not null && pair.B.Shape is not null;
 
     /// <summary>Whether the collider's object or its body's object listens; worked out again when either gains or loses a component.</summary>
     private static bool WantsHooks(Collider collider, int family)

@@ -166,6 +166,7 @@ public sealed partial class PhysicsSystem
 
         Detach(collider);
         collider.Attached = rigidbody;
+        collider.CompoundPart = rigidbody is not null && rigidbody.SceneObject != collider.SceneObject;
         Transform transform = collider.Transform;
         if (rigidbody is not null)
         {
@@ -208,6 +209,7 @@ public sealed partial class PhysicsSystem
         collider.Shape = null;
         collider.HostBody = null;
         collider.Attached = null;
+        collider.CompoundPart = false;
     }
 
     private void RebuildShape(Collider collider, ShapeSpec spec, Vector3 translation, Quaternion rotation)

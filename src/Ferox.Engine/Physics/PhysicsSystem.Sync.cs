@@ -13,9 +13,14 @@ public sealed partial class PhysicsSystem
     /// <summary>A kinematic body moved further than this in one step jumps there instead of sweeping.</summary>
     private const float KinematicJumpDistance = 10f;
 
-    /// <summary>Changed sizes, offsets and scales rebuild a shape; static colliders follow their transforms.</summary>
+    /// <summary>
+    /// Changed sizes, offsets and scales rebuild a shape; static colliders follow their transforms. Also
+    /// lists the colliders whose overlaps the adapter tests itself after the step (triggers, and solid
+    /// colliders of bodies that are to be kinematic), so that pass skips everything else.
+    /// </summary>
     private void SyncColliders()
     {
+        overlapColliders.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider collider = colliders[i];
@@ -24,15 +29,21 @@ public sealed partial class PhysicsSystem
                 continue;
             }
 
+            Rigidbody? attached = collider.Attached;
+            if (collider.IsTrigger || (attached is { IsKinematic: true, IsStatic: false }))
+            {
+                overlapColliders.Add(collider);
+            }
+
             Transform transform = collider.Transform;
-            if (collider.Attached is null && transform.Version != collider.SyncedVersion)
+            int version = transform.Version;
+            if (attached is null && version != collider.SyncedVersion)
             {
                 host.Position = transform.Position.ToJitter();
                 host.Orientation = transform.Rotation.ToJitter();
             }
 
-            bool compoundPart = collider.Attached is { } owner && owner.SceneObject != collider.SceneObject;
-            if (transform.Version == collider.SyncedVersion && !compoundPart && !FieldsChanged(collider))
+            if (version == collider.SyncedVersion && !collider.CompoundPart && !FieldsChanged(collider))
             {
                 continue;
             }
@@ -156,13 +167,15 @@ public sealed partial class PhysicsSystem
         MotionType motion = rigidbody.IsStatic ? MotionType.Static : rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (motion != rigidbody.AppliedMotion)
         {
-            // Every switch discards forces not yet applied; a kinematic or static body also loses its velocity.
-            body.MotionType = motion;
-            if (motion != MotionType.Dynamic)
+            // Every switch discards forces not yet applied; a kinematic or static body also loses its velocity
+            // (cleared before the switch: Jitter2 refuses velocities on a static body).
+            if (motion != MotionType.Dynamic && body.MotionType != MotionType.Static)
             {
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
             }
+
+            body.MotionType = motion;
 
             Transform transform = rigidbody.Transform;
             body.Position = transform.Position.ToJitter();

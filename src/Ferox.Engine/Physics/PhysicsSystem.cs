@@ -74,7 +74,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         physics.Step(deltaSeconds, multiThread: false);
         AfterStep();
         CollectContacts();
-        CollectTriggers();
+        CollectOverlaps();
         FinishPairs();
         CheckJoints(deltaSeconds);
         Deliver();
