@@ -128,7 +128,7 @@ internal sealed partial class ValueBinder
         }
     }
 
-    private bool TryEvent(JsonElement json, Type type, BindContext context, string where, object? current, out object? value)
+    private bool TryEvent(JsonElement json, Type type, Type? argumentType, BindContext context, string where, object? current, out object? value)
     {
         value = null;
         if (!Expect(json, JsonValueKind.Array, context, where, type))
@@ -136,7 +136,6 @@ internal sealed partial class ValueBinder
             return false;
         }
 
-        Type? argumentType = type.IsGenericType ? type.GetGenericArguments()[0] : null;
         var listeners = new List<PersistentListener>();
         bool ok = true;
         int index = 0;

@@ -145,9 +145,9 @@ internal sealed partial class ValueBinder(LoadSession session)
             return TryAsset(json, type, context, where, out value);
         }
 
-        if (type == typeof(SceneEvent) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(SceneEvent<>)))
+        if (SceneEventArgument(type, out Type? eventArgument))
         {
-            return TryEvent(json, type, context, where, current, out value);
+            return TryEvent(json, type, eventArgument, context, where, current, out value);
         }
 
         if (type.IsArray && type.GetArrayRank() == 1)
@@ -267,5 +267,26 @@ internal sealed partial class ValueBinder(LoadSession session)
         }
 
         return ok;
+    }
+
+    /// <summary>A scene event type, or a class derived from one (a named hit event), with its runtime argument type if any.</summary>
+    private static bool SceneEventArgument(Type type, out Type? argument)
+    {
+        argument = null;
+        for (Type? current = type; current is not null && current != typeof(object); current = current.BaseType)
+        {
+            if (current == typeof(SceneEvent))
+            {
+                return true;
+            }
+
+            if (current.IsGenericType && current.GetGenericTypeDefinition() == typeof(SceneEvent<>))
+            {
+                argument = current.GetGenericArguments()[0];
+                return true;
+            }
+        }
+
+        return false;
     }
 }

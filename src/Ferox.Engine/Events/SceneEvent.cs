@@ -34,7 +34,13 @@ public class SceneEvent : IDeepCopy
     }
 
     /// <summary>Copies wire the persistent listeners to the copied targets; code listeners stay with the original.</summary>
-    public object DeepCopy(CopyMap map) => new SceneEvent { Persistent = CopyListeners(Persistent, map) };
+    public object DeepCopy(CopyMap map)
+    {
+        // A derived event class (a named event) copies as its own class, so the field it sits in still accepts it.
+        var copy = GetType() == typeof(SceneEvent) ? new SceneEvent() : (SceneEvent)Activator.CreateInstance(GetType(), nonPublic: true)!;
+        copy.Persistent = CopyListeners(Persistent, map);
+        return copy;
+    }
 
     internal static List<PersistentListener> CopyListeners(List<PersistentListener> listeners, CopyMap map)
     {
@@ -87,5 +93,10 @@ public class SceneEvent<T> : IDeepCopy
         }
     }
 
-    public object DeepCopy(CopyMap map) => new SceneEvent<T> { Persistent = SceneEvent.CopyListeners(Persistent, map) };
+    public object DeepCopy(CopyMap map)
+    {
+        var copy = GetType() == typeof(SceneEvent<T>) ? new SceneEvent<T>() : (SceneEvent<T>)Activator.CreateInstance(GetType(), nonPublic: true)!;
+        copy.Persistent = SceneEvent.CopyListeners(Persistent, map);
+        return copy;
+    }
 }
