@@ -59,7 +59,17 @@ public sealed class AssetCatalog
     /// <summary>Full file path of a content-relative path; refuses paths that leave the content folder.</summary>
     public string ResolveFile(string path)
     {
-        string full = Path.GetFullPath(Path.Combine(ContentRoot, Normalise(path)));
+        string full;
+        try
+        {
+            full = Path.GetFullPath(Path.Combine(ContentRoot, Normalise(path)));
+        }
+        catch (Exception exception) when (exception is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            // A name from a damaged file (a NUL character, a bad drive form) is a bad path, not a crash.
+            throw new AssetException($"'{path.Replace("\0", "\\0", StringComparison.Ordinal)}' is not a usable file path: {exception.Message}");
+        }
+
         string root = ContentRoot.EndsWith(Path.DirectorySeparatorChar) ? ContentRoot : ContentRoot + Path.DirectorySeparatorChar;
         if (!full.StartsWith(root, StringComparison.Ordinal))
         {

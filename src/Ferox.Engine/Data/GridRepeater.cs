@@ -11,6 +11,9 @@ namespace Ferox.Engine.Data;
 /// </summary>
 public sealed class GridRepeater : Generator
 {
+    /// <summary>More copies than any level needs: a mistyped count must be refused, not fill memory.</summary>
+    public const int MaxCopies = 10_000;
+
     [Required]
     public SceneObject? Template;
 
@@ -35,6 +38,11 @@ public sealed class GridRepeater : Generator
         if (Columns < 0 || Rows < 0)
         {
             throw new InvalidOperationException($"{nameof(Columns)} and {nameof(Rows)} must be ≥ 0, but are {Columns} and {Rows}.");
+        }
+
+        if ((long)Columns * Rows > MaxCopies)
+        {
+            throw new InvalidOperationException($"{nameof(Columns)} × {nameof(Rows)} is {(long)Columns * Rows}, more than the {MaxCopies} copies a grid may make.");
         }
 
         for (int row = 0; row < Rows; row++)

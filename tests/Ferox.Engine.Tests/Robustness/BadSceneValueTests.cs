@@ -1,0 +1,43 @@
+using Ferox.Engine.Data;
+using Ferox.Engine.Tests.Data;
+
+namespace Ferox.Engine.Tests.Robustness;
+
+/// <summary>Values a damaged scene file can hold that once escaped as exceptions instead of problem lines.</summary>
+public class BadSceneValueTests
+{
+    private const string BuildList = """{ "buildList": ["Broken"] }""";
+
+    public static TheoryData<string, string, string> BadValues => new()
+    {
+        { "grid of four billion billion copies", """{ "type": "GridRepeater", "Template": "template:t.json", "Columns": 2000000000, "Rows": 2000000000 }""", "/A GridRepeater: the generator failed: " },
+        { "grid one row too long", """{ "type": "GridRepeater", "Template": "template:t.json", "Columns": 10001 }""", "/A GridRepeater: the generator failed: " },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_bad_value_is_one_problem_line_naming_the_field(string brokenBy, string component, string expected)
+    {
+        using SceneFixtures.TemporaryContent content = SceneFixtures.Write(
+            SceneCatalog.FileName, BuildList,
+            "t.json", """{ "name": "T" }""",
+            "Broken.scene.json", $$"""{ "objects": [ { "id": "a", "name": "A", "components": [ {{component}} ] } ] }""");
+
+        string problem = Assert.Single(SceneValidation.ValidateAll(content.Root, TestSound.Register));
+        Assert.True(problem.StartsWith("Broken.scene.json: " + expected, StringComparison.Ordinal), $"{brokenBy}: {problem}");
+    }
+
+    /// <summary>A NUL character in any path a file names (a damaged byte) is a bad path, reported like a missing file.</summary>
+    [Theory]
+    [InlineData("scene name", """{ "buildList": ["Bro\u0000ken"] }""", "")]
+    [InlineData("instance template", BuildList, """{ "objects": [ { "template": "t\u0000.json" } ] }""")]
+    [InlineData("field template", BuildList, """{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "other": "template:t\u0000.json" } ] } ] }""")]
+    [InlineData("asset", BuildList, """{ "objects": [ { "name": "A", "components": [ { "type": "Everything", "sound": "sounds/a\u0000.txt" } ] } ] }""")]
+    public void A_nul_character_in_a_path_is_one_problem_line(string where, string buildList, string scene)
+    {
+        using SceneFixtures.TemporaryContent content = SceneFixtures.Write(SceneCatalog.FileName, buildList, "Broken.scene.json", scene);
+
+        string problem = Assert.Single(SceneValidation.ValidateAll(content.Root, TestSound.Register));
+        Assert.True(problem.Contains("is not a usable file path", StringComparison.Ordinal), $"{where}: {problem}");
+    }
+}
