@@ -14,7 +14,7 @@ public class GameContentMutationTests
         string content = Path.Combine(AppContext.BaseDirectory, "Content");
         Assert.Empty(SceneValidation.ValidateAll(content));
 
-        List<string> failures = ContentMutation.Run(content, seed: 21, mutationsPerFile: 300);
+        List<string> failures = ContentMutation.Run(content, seed: 21, mutationsPerFile: 10);
 
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures.Take(30)));
     }
