@@ -4,6 +4,8 @@ namespace Ferox.Engine.Animation;
 // collecting the clip events passed on the way.
 public sealed partial class Animator
 {
+    private const int MaxEventPasses = 1000;
+
     private readonly List<(AnimationEvent Event, int Layer)> pendingEvents = [];
 
     /// <summary>The index of the layer with this name, or −1.</summary>
@@ -250,9 +252,17 @@ public sealed partial class Animator
             return;
         }
 
-        // Each pass of a looping clip sends its events once.
-        for (float pass = MathF.Floor(from); pass <= after; pass++)
+        // Each pass of a looping clip sends its events once. A clip far shorter than a frame (bad data, a
+        // huge speed) is held to the last MaxEventPasses passes; past 2^24 a float pass count stops rising.
+        float first = MathF.Max(MathF.Floor(from), MathF.Floor(after) - (MaxEventPasses - 1));
+        for (int n = 0; n < MaxEventPasses; n++)
         {
+            float pass = first + n;
+            if (!(pass <= after))
+            {
+                break;
+            }
+
             for (int i = 0; i < events.Count; i++)
             {
                 float at = pass + (events[i].Time / length);
