@@ -253,7 +253,10 @@ internal sealed partial class LoadSession
             case "scale":
                 if (value.ValueKind == JsonValueKind.Number)
                 {
-                    target.Transform.LocalScale = new Vector3(value.GetSingle());
+                    if (Binder.TryConvert(value, typeof(float), context, "scale", null, out converted))
+                    {
+                        target.Transform.LocalScale = new Vector3((float)converted!);
+                    }
                 }
                 else if (Binder.TryConvert(value, typeof(Vector3), context, "scale", null, out converted))
                 {

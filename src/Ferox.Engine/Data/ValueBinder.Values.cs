@@ -56,7 +56,13 @@ internal sealed partial class ValueBinder
                 return Fail(context, where, $"expected {what}, found {JsonFiles.KindOf(element)} at position {index}");
             }
 
-            into[index++] = element.GetSingle();
+            float number = (float)element.GetDouble();
+            if (!float.IsFinite(number))
+            {
+                return Fail(context, where, $"{element.GetRawText()} at position {index} is too large for a float");
+            }
+
+            into[index++] = number;
         }
 
         return true;

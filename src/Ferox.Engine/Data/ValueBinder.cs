@@ -121,7 +121,13 @@ internal sealed partial class ValueBinder(LoadSession session)
                 return Fail(context, where, $"expected a number, found {JsonFiles.KindOf(json)}");
             }
 
-            value = type == typeof(float) ? (object)json.GetSingle() : json.GetDouble();
+            double number = json.GetDouble();
+            if (!double.IsFinite(number) || (type == typeof(float) && !float.IsFinite((float)number)))
+            {
+                return Fail(context, where, $"{json.GetRawText()} is too large for {Describe(type)}");
+            }
+
+            value = type == typeof(float) ? (object)(float)number : number;
             return true;
         }
 

@@ -12,6 +12,9 @@ public class BadSceneValueTests
     {
         { "grid of four billion billion copies", """{ "type": "GridRepeater", "Template": "template:t.json", "Columns": 2000000000, "Rows": 2000000000 }""", "/A GridRepeater: the generator failed: " },
         { "grid one row too long", """{ "type": "GridRepeater", "Template": "template:t.json", "Columns": 10001 }""", "/A GridRepeater: the generator failed: " },
+        { "a float beyond float range", """{ "type": "Everything", "speed": 3.5e38 }""", "/A Everything.speed: 3.5e38 is too large for " },
+        { "a double beyond double range", """{ "type": "Everything", "precise": 1e400 }""", "/A Everything.precise: 1e400 is too large for " },
+        { "a vector component beyond float range", """{ "type": "Everything", "v3": [1, 1e39, 3] }""", "/A Everything.v3: 1e39 at position 1 is too large for a float" },
     };
 
     [Theory]
