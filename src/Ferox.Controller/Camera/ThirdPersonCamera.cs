@@ -14,9 +14,6 @@ public partial class ThirdPersonCamera : Behaviour
 {
     public const string DefaultStateName = "Default";
 
-    /// <summary>Look input is ignored for this many frames after the camera is placed: a window that has just
-    /// captured the pointer reports one large jump, which would otherwise fling the view to its pitch limit.</summary>
-    public const int SettleFrames = 5;
 
     public Transform? mainTarget;
 
@@ -53,7 +50,6 @@ public partial class ThirdPersonCamera : Behaviour
     private Vector2 lookInput;
     private bool hasLookInput;
     private Transform? lookPoint;
-    private int settleFramesLeft;
 
     /// <summary>The framing in force this frame (the blend of the old and the new state).</summary>
     public CameraState CurrentState => blended;
@@ -82,7 +78,6 @@ public partial class ThirdPersonCamera : Behaviour
         }
 
         initialised = true;
-        settleFramesLeft = SettleFrames;
         PlaceCamera(0f);
     }
 
@@ -163,11 +158,6 @@ public partial class ThirdPersonCamera : Behaviour
     /// <summary>Look input of this frame (mouse or right stick), in the state's sensitivity units.</summary>
     public void RotateCamera(float x, float y)
     {
-        if (settleFramesLeft > 0)
-        {
-            return;
-        }
-
         lookInput = new Vector2(x, y);
         hasLookInput = MathF.Abs(x) > 1e-4f || MathF.Abs(y) > 1e-4f;
     }
@@ -192,10 +182,6 @@ public partial class ThirdPersonCamera : Behaviour
         }
 
         float deltaSeconds = Clock.DeltaTime;
-        if (settleFramesLeft > 0)
-        {
-            settleFramesLeft--;
-        }
 
         Blend(deltaSeconds);
         Orbit(deltaSeconds);

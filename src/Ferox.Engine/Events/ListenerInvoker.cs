@@ -35,7 +35,7 @@ internal static class ListenerInvoker
             return;
         }
 
-        object?[]? arguments = method.GetParameters().Length == 0 ? null : [argument];
+        object?[]? arguments = BehaviourTypeInfo.ParameterOf(method) is null ? null : [argument];
         if (receiver is Behaviour behaviour && target.World is { } world)
         {
             world.CallSafely(behaviour, listener.Method, method, argument);

@@ -12,6 +12,7 @@ namespace Ferox.Engine.Scene;
 internal sealed class BehaviourTypeInfo
 {
     private static readonly ConcurrentDictionary<Type, BehaviourTypeInfo> Cache = new();
+    private static readonly ConcurrentDictionary<MethodInfo, Type?> Parameters = new();
 
     private readonly Type type;
     private readonly ConcurrentDictionary<string, MethodInfo?> methods = new(StringComparer.Ordinal);
@@ -35,6 +36,13 @@ internal sealed class BehaviourTypeInfo
 
     public static BehaviourTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new BehaviourTypeInfo(t));
 
+    /// <summary>
+    /// The type of a called-by-name method's one parameter, or null when it takes none. Cached, because
+    /// reading parameters allocates and messages and delayed calls run every frame.
+    /// </summary>
+    public static Type? ParameterOf(MethodInfo method) =>
+        Parameters.GetOrAdd(method, static m => m.GetParameters() is [var only] ? only.ParameterType : null);
+
     /// <summary>A method with no parameters, or with one that the argument fits; public or not.</summary>
     public MethodInfo? FindMethod(string name) => methods.GetOrAdd(name, Lookup);
 
@@ -46,7 +54,7 @@ internal sealed class BehaviourTypeInfo
             return null;
         }
 
-        object?[]? arguments = method.GetParameters().Length == 0 ? null : [argument];
+        object?[]? arguments = ParameterOf(method) is null ? null : [argument];
         return (IEnumerator?)method.Invoke(target, arguments);
     }
 

@@ -27,13 +27,13 @@ public sealed partial class World
                 continue;
             }
 
-            ParameterInfo[] parameters = method.GetParameters();
-            if (parameters.Length == 1 && argument is not null && !parameters[0].ParameterType.IsInstanceOfType(argument))
+            Type? parameter = BehaviourTypeInfo.ParameterOf(method);
+            if (parameter is not null && argument is not null && !parameter.IsInstanceOfType(argument))
             {
                 continue;
             }
 
-            CallSafely(behaviour, methodName, method, parameters.Length == 0 ? null : argument);
+            CallSafely(behaviour, methodName, method, parameter is null ? null : argument);
         }
     }
 
@@ -42,14 +42,14 @@ public sealed partial class World
     {
         try
         {
-            if (method.GetParameters().Length == 0)
+            Type? parameterType = BehaviourTypeInfo.ParameterOf(method);
+            if (parameterType is null)
             {
                 method.Invoke(target, null);
             }
             else
             {
                 object? value = argument;
-                Type parameterType = method.GetParameters()[0].ParameterType;
                 if (value is null && parameterType.IsValueType)
                 {
                     value = Activator.CreateInstance(parameterType);
