@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Ferox.Engine.Hosting;
 using Ferox.Engine.Scene;
-using Ferox.Engine.Scenes;
+using Ferox.Engine.SceneLoading;
 
 namespace Ferox.Bench;
 

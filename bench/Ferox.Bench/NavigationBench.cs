@@ -4,7 +4,7 @@ using Ferox.Engine.Hosting;
 using Ferox.Engine.Navigation;
 using Ferox.Engine.Physics;
 using Ferox.Engine.Scene;
-using Ferox.Engine.Scenes;
+using Ferox.Engine.SceneLoading;
 
 namespace Ferox.Bench;
 
@@ -18,26 +18,26 @@ internal static class NavigationBench
     {
         int agentCount = args.Length > 0 ? int.Parse(args[0]) : 200;
         var random = new Random(7);
-        var agents = new List<NavMeshAgent>();
+        var agents = new List<NavAgent>();
         var scene = new SceneDefinition("NavigationBench", world =>
         {
             SceneObject ground = world.CreateObject("Ground");
             ground.Transform.Position = new Vector3(0, -0.5f, 0);
             ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
-            ground.AddComponent<NavMeshSurface>();
+            ground.AddComponent<NavSurface>();
             for (int i = 0; i < 150; i++)
             {
                 SceneObject obstacle = world.CreateObject("Obstacle" + i);
                 obstacle.Transform.Position = new Vector3(Next(random, -95, 95), 1, Next(random, -95, 95));
                 obstacle.AddComponent<BoxCollider>().Size = new Vector3(Next(random, 2, 8), 2, Next(random, 2, 8));
-                obstacle.AddComponent<NavMeshObstacle>();
+                obstacle.AddComponent<NavObstacle>();
             }
 
             for (int i = 0; i < agentCount; i++)
             {
                 SceneObject walker = world.CreateObject("Agent" + i);
                 walker.Transform.Position = new Vector3(Next(random, -90, 90), 0, Next(random, -90, 90));
-                agents.Add(walker.AddComponent<NavMeshAgent>());
+                agents.Add(walker.AddComponent<NavAgent>());
             }
         });
         using var host = new GameHost(new HostOptions { BuildList = [scene] });
@@ -51,7 +51,7 @@ internal static class NavigationBench
         for (int f = -100; f < frames; f++)
         {
             long start = Stopwatch.GetTimestamp();
-            foreach (NavMeshAgent agent in agents)
+            foreach (NavAgent agent in agents)
             {
                 agent.SetDestination(new Vector3(Next(random, -100, 100), 0, Next(random, -100, 100)));
             }

@@ -3,7 +3,7 @@ using System.Numerics;
 using Ferox.Engine.Hosting;
 using Ferox.Engine.Physics;
 using Ferox.Engine.Scene;
-using Ferox.Engine.Scenes;
+using Ferox.Engine.SceneLoading;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;

@@ -3,7 +3,7 @@ using System.Text;
 using Ferox.Engine.Data;
 using Ferox.Engine.Hosting;
 using Ferox.Engine.Scene;
-using Ferox.Engine.Scenes;
+using Ferox.Engine.SceneLoading;
 
 namespace Ferox.Bench;
 
@@ -83,7 +83,7 @@ internal static class SceneLoadBench
               "tag": "box",
               "components": [
                 { "type": "ConstantMotion", "DegreesPerSecond": [0, 45, 0], "Space": "World" },
-                { "type": "MeshRenderer", "Primitive": "Box", "Materials": ["builtin:red"] }
+                { "type": "MeshView", "Primitive": "Box", "Materials": ["builtin:red"] }
               ],
               "children": [
                 { "id": "lid", "name": "Lid", "position": [0, 1, 0] },

@@ -3,7 +3,7 @@ using Ferox.Engine.Behaviours;
 using Ferox.Engine.Mathematics;
 using Ferox.Engine.Rendering;
 using Ferox.Engine.Scene;
-using Ferox.Engine.Scenes;
+using Ferox.Engine.SceneLoading;
 using Ferox.Engine.UI;
 using Camera = Ferox.Engine.Rendering.Camera;
 using Color = Ferox.Engine.Rendering.Color;
@@ -60,7 +60,7 @@ internal static class DemoScene
         Shape(world, "Ball", PrimitiveKind.Sphere, new Vector3(-1.6f, 0.6f, 0.6f), new Vector3(1.2f, 1.2f, 1.2f), new Color(0.8f, 0.25f, 0.2f), isStatic: false);
 
         SceneObject lamp = Shape(world, "Lamp", PrimitiveKind.Sphere, new Vector3(0, 1.8f, 3f), new Vector3(0.35f, 0.35f, 0.35f), new Color(1f, 0.75f, 0.4f), isStatic: false);
-        lamp.GetComponent<MeshRenderer>()!.Material.Unlit = true;
+        lamp.GetComponent<MeshView>()!.Material.Unlit = true;
         Light light = lamp.AddComponent<Light>();
         light.Color = new Color(1f, 0.62f, 0.3f);
         light.Intensity = 3f;
@@ -90,7 +90,7 @@ internal static class DemoScene
         SceneObject shape = world.CreateObject(name);
         shape.Transform.Position = position;
         shape.Transform.LocalScale = scale;
-        MeshRenderer renderer = shape.AddComponent<MeshRenderer>();
+        MeshView renderer = shape.AddComponent<MeshView>();
         renderer.Primitive = kind;
         renderer.Static = isStatic;
         renderer.SharedMaterial = new Material { Color = color };
@@ -112,7 +112,7 @@ internal static class DemoScene
         Button button = play.AddComponent<Button>();
         button.OnClick.AddListener(() => sparks.Emit(120));
         SceneObject text = world.CreateObject("Text", play);
-        text.AddComponent<RectTransform>().Stretch();
+        text.AddComponent<UiRect>().Stretch();
         Text label = text.AddComponent<Text>();
         label.Value = "Burst";
         label.FontSize = 30;
@@ -123,7 +123,7 @@ internal static class DemoScene
     private static SceneObject Element(World world, SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {
         SceneObject element = world.CreateObject(name, parent);
-        RectTransform rect = element.AddComponent<RectTransform>();
+        UiRect rect = element.AddComponent<UiRect>();
         rect.AnchorMin = anchor;
         rect.AnchorMax = anchor;
         rect.Pivot = pivot;

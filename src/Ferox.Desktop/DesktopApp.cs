@@ -5,7 +5,7 @@ using Ferox.Desktop.Rendering;
 using Ferox.Engine.Data;
 using Ferox.Engine.Diagnostics;
 using Ferox.Engine.Hosting;
-using Ferox.Engine.Scenes;
+using Ferox.Engine.SceneLoading;
 using Ferox.Engine.Scripting;
 using Ferox.Engine.Timing;
 

@@ -2,7 +2,7 @@ using Ferox.Desktop.CommandLine;
 using Ferox.Engine.Assets;
 using Ferox.Engine.Data;
 using Ferox.Engine.Hosting;
-using Ferox.Engine.Scenes;
+using Ferox.Engine.SceneLoading;
 using Ferox.Engine.Settings;
 using Ferox.Game;
 

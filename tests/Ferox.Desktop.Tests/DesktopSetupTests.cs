@@ -1,5 +1,5 @@
 using Ferox.Engine.Hosting;
-using Ferox.Engine.Scenes;
+using Ferox.Engine.SceneLoading;
 
 namespace Ferox.Desktop.Tests;
 

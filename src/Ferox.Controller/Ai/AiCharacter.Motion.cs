@@ -17,7 +17,7 @@ public partial class AiCharacter
     public bool movesBody = true;
 
     /// <summary>The agent that walks this character; the one on its object when not set.</summary>
-    public NavMeshAgent? agent;
+    public NavAgent? agent;
 
     /// <summary>Speed that counts as a full run for the animation floats (1 at this speed).</summary>
     public float runningSpeed = 3f;
@@ -31,7 +31,7 @@ public partial class AiCharacter
     public AnimatorLink AnimatorLink => animatorLink;
 
     /// <summary>The agent walking this character, when it is there and switched on.</summary>
-    public NavMeshAgent? ActiveAgent => agent is { IsAlive: true, IsActiveAndEnabled: true } ? agent : null;
+    public NavAgent? ActiveAgent => agent is { IsAlive: true, IsActiveAndEnabled: true } ? agent : null;
 
     /// <summary>The velocity the body moves with now: the agent's, or the scripted one.</summary>
     public Vector3 CurrentVelocity => isDead ? Vector3.Zero : ActiveAgent?.Velocity ?? moveVelocity;
@@ -39,7 +39,7 @@ public partial class AiCharacter
     protected override void Start()
     {
         base.Start();
-        agent ??= SceneObject.GetComponent<NavMeshAgent>();
+        agent ??= SceneObject.GetComponent<NavAgent>();
         animator ??= SceneObject.GetComponent<Animator>() ?? SceneObject.GetComponentInChildren<Animator>();
         animatorLink.Attach(animator);
         if (agent is not null)
@@ -65,7 +65,7 @@ public partial class AiCharacter
             return;
         }
 
-        NavMeshAgent? walker = ActiveAgent;
+        NavAgent? walker = ActiveAgent;
         Vector3 facing = FacingDirection(walker);
         if (facing.LengthSquared() > 1e-4f)
         {
@@ -83,7 +83,7 @@ public partial class AiCharacter
     /// Where the body should face: the agent's desired velocity while it steers, the next corner while it
     /// is only starting off (still slow), or the scripted velocity.
     /// </summary>
-    private Vector3 FacingDirection(NavMeshAgent? walker)
+    private Vector3 FacingDirection(NavAgent? walker)
     {
         if (walker is null)
         {

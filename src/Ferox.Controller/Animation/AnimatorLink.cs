@@ -15,7 +15,7 @@ public sealed class AnimatorLink
     public static readonly string[] DefaultTrackedLayers = ["UnderBody", "RightArm", "LeftArm", "UpperBody", "OnlyArms", "FullBody"];
 
     private readonly List<int> trackedIndices = [];
-    private AnimatorController? resolvedFor;
+    private AnimationGraph? resolvedFor;
     private int resolvedLayerCount = -1;
 
     public AnimatorLink(string[]? trackedLayers = null) => TrackedLayers = trackedLayers ?? DefaultTrackedLayers;

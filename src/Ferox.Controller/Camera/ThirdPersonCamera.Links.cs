@@ -63,7 +63,7 @@ public partial class ThirdPersonCamera
         for (int i = 0; i < MaxClipCasts && travelled < full; i++)
         {
             Vector3 from = origin + (direction * travelled);
-            if (!Physics.SphereCast(World, from, clipRadius, direction, out RaycastHit hit, full - travelled, clipLayers, includeTriggers: false))
+            if (!PhysicsQueries.SphereCast(World, from, clipRadius, direction, out RaycastHit hit, full - travelled, clipLayers, includeTriggers: false))
             {
                 return full;
             }

@@ -70,5 +70,5 @@ public partial class CharacterMotor
 
     public void SetAnimatorTrigger(string name) => AnimatorLink.SetTrigger(name);
 
-    private void PlayAnimatorState(string stateName) => AnimatorLink.CrossFade(stateName);
+    private void PlayGraphState(string stateName) => AnimatorLink.CrossFade(stateName);
 }

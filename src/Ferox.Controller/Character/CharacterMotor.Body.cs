@@ -61,7 +61,7 @@ public partial class CharacterMotor
         Vector3 bottomSphere = center - (Maths.Up * ((height * 0.5f) - radius));
         float probeRadius = radius * 0.9f;
         float castStart = radius - probeRadius + 0.05f;
-        bool hit = Physics.SphereCast(World, bottomSphere + (Maths.Up * castStart), probeRadius, -Maths.Up, out RaycastHit ground, castStart + radius + groundDistance + 0.5f, groundLayer, includeTriggers: false)
+        bool hit = PhysicsQueries.SphereCast(World, bottomSphere + (Maths.Up * castStart), probeRadius, -Maths.Up, out RaycastHit ground, castStart + radius + groundDistance + 0.5f, groundLayer, includeTriggers: false)
             && !ground.Transform.IsChildOf(Transform);
         groundHeightAbove = hit ? MathF.Max(0f, ground.Distance - castStart - (radius - probeRadius)) : float.PositiveInfinity;
         bool wasGrounded = isGrounded;

@@ -223,7 +223,7 @@ public partial class CharacterMotor : CharacterBase, IDamageReceiver
         customActionRunning = true;
         customActionTimeLeft = seconds;
         isSprinting = false;
-        PlayAnimatorState(animationState);
+        PlayGraphState(animationState);
     }
 
     /// <summary>Turns the character's heading towards a target (lock-on) by one physics step.</summary>

@@ -115,7 +115,7 @@ public partial class AimHud : Behaviour
                 reticle.SetActive(shown);
             }
 
-            if (shown && reticle.GetComponent<RectTransform>() is { } rect)
+            if (shown && reticle.GetComponent<UiRect>() is { } rect)
             {
                 rect.AnchorMin = Vector2.Zero;
                 rect.AnchorMax = Vector2.Zero;

@@ -31,23 +31,23 @@ public class Minimap : Behaviour
     public float cameraHeight = 40f;
 
     /// <summary>The image that shows the map camera's picture.</summary>
-    public RawImage? mapImage;
+    public TextureImage? mapImage;
 
     /// <summary>The player's icon at the centre, and a tick ahead of it showing which way the player faces.</summary>
-    public RectTransform? playerIcon;
+    public UiRect? playerIcon;
 
-    public RectTransform? playerHeading;
+    public UiRect? playerHeading;
 
     private readonly Dictionary<MinimapMarker, Image> icons = new(ReferenceEqualityComparer.Instance);
     private readonly List<MinimapMarker> stale = [];
-    private RectTransform? panel;
+    private UiRect? panel;
 
     /// <summary>The panel's size in canvas units.</summary>
     public Vector2 PanelSize
     {
         get
         {
-            panel ??= SceneObject.GetComponent<RectTransform>();
+            panel ??= SceneObject.GetComponent<UiRect>();
             if (panel is null)
             {
                 return new Vector2(200f, 200f);
@@ -166,7 +166,7 @@ public class Minimap : Behaviour
 
             icon.Enabled = marker.visible && (inside || marker.clampToEdge);
             icon.Color = marker.color;
-            RectTransform rect = icon.SceneObject.GetComponent<RectTransform>()!;
+            UiRect rect = icon.SceneObject.GetComponent<UiRect>()!;
             rect.AnchoredPosition = point;
             rect.SizeDelta = new Vector2(marker.size, marker.size);
         }
@@ -198,7 +198,7 @@ public class Minimap : Behaviour
         }
 
         SceneObject iconObject = World.CreateObject("Marker " + marker.SceneObject.Name, SceneObject);
-        RectTransform rect = iconObject.AddComponent<RectTransform>();
+        UiRect rect = iconObject.AddComponent<UiRect>();
         rect.SizeDelta = new Vector2(marker.size, marker.size);
         Image icon = iconObject.AddComponent<Image>();
         icon.RaycastTarget = false;

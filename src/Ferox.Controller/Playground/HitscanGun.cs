@@ -198,7 +198,7 @@ public class HitscanGun : Behaviour, IShooterWeapon, IEquipment
         float left = range;
         for (int attempt = 0; attempt < 4; attempt++)
         {
-            if (!Physics.Raycast(World, origin, direction, out hit, left, HitLayer, includeTriggers: false))
+            if (!PhysicsQueries.Raycast(World, origin, direction, out hit, left, HitLayer, includeTriggers: false))
             {
                 return false;
             }

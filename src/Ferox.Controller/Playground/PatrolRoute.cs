@@ -56,7 +56,7 @@ public class PatrolRoute : Behaviour
         walker.moveVelocity = Vector3.Normalize(toPoint) * speed;
     }
 
-    private void WalkWithAgent(NavMeshAgent agent)
+    private void WalkWithAgent(NavAgent agent)
     {
         agent.Speed = speed;
         if (!heading)

@@ -17,7 +17,7 @@ public static class PrimitiveParts
         shape.Transform.LocalPosition = position;
         shape.Transform.LocalRotation = Maths.Euler(euler);
         shape.Transform.LocalScale = scale;
-        MeshRenderer renderer = shape.AddComponent<MeshRenderer>();
+        MeshView renderer = shape.AddComponent<MeshView>();
         renderer.Primitive = kind;
         renderer.Material.Color = color;
         return shape;

@@ -25,7 +25,7 @@ public sealed class TwoBoneIk
     /// Builds the solver for a limb of a humanoid animator: the arm of a hand goal, the leg of a foot goal.
     /// A bone the animator does not map is taken from the hierarchy (the end bone's parent, then its parent).
     /// </summary>
-    public TwoBoneIk(Animator animator, AvatarIKGoal goal)
+    public TwoBoneIk(Animator animator, LimbGoal goal)
         : this(ResolveLimb(animator, goal))
     {
     }
@@ -44,15 +44,15 @@ public sealed class TwoBoneIk
         return new TwoBoneIk(upper, middle, end);
     }
 
-    private static (Transform Upper, Transform Middle, Transform End) ResolveLimb(Animator animator, AvatarIKGoal goal)
+    private static (Transform Upper, Transform Middle, Transform End) ResolveLimb(Animator animator, LimbGoal goal)
     {
         ArgumentNullException.ThrowIfNull(animator);
-        (HumanBone upperBone, HumanBone middleBone, HumanBone endBone) = goal switch
+        (BoneRole upperBone, BoneRole middleBone, BoneRole endBone) = goal switch
         {
-            AvatarIKGoal.LeftHand => (HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand),
-            AvatarIKGoal.RightHand => (HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand),
-            AvatarIKGoal.LeftFoot => (HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, HumanBone.LeftFoot),
-            AvatarIKGoal.RightFoot => (HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, HumanBone.RightFoot),
+            LimbGoal.LeftHand => (BoneRole.LeftUpperArm, BoneRole.LeftLowerArm, BoneRole.LeftHand),
+            LimbGoal.RightHand => (BoneRole.RightUpperArm, BoneRole.RightLowerArm, BoneRole.RightHand),
+            LimbGoal.LeftFoot => (BoneRole.LeftUpperLeg, BoneRole.LeftLowerLeg, BoneRole.LeftFoot),
+            LimbGoal.RightFoot => (BoneRole.RightUpperLeg, BoneRole.RightLowerLeg, BoneRole.RightFoot),
             _ => throw new ArgumentOutOfRangeException(nameof(goal), goal, "Not a limb goal."),
         };
         string owner = animator.SceneObject.Path;

@@ -15,7 +15,7 @@ public partial class ShooterInput
         }
 
         Vector3 origin = rightUpperArm is { IsAlive: true } arm ? arm.Position : Transform.Position + new Vector3(0f, 1.4f, 0f);
-        return Physics.SphereCast(World, origin, shooterManager.checkAimRadius, camera.Transform.Forward, out RaycastHit hit, shooterManager.minDistanceToAim, shooterManager.blockAimLayer, includeTriggers: false)
+        return PhysicsQueries.SphereCast(World, origin, shooterManager.checkAimRadius, camera.Transform.Forward, out RaycastHit hit, shooterManager.minDistanceToAim, shooterManager.blockAimLayer, includeTriggers: false)
             && !hit.Transform.IsChildOf(Transform);
     }
 
@@ -26,7 +26,7 @@ public partial class ShooterInput
         float range = maxAimDistance;
         for (int attempt = 0; attempt < 4; attempt++)
         {
-            if (!Physics.Raycast(World, origin, direction, out RaycastHit hit, range, mask, includeTriggers: false))
+            if (!PhysicsQueries.Raycast(World, origin, direction, out RaycastHit hit, range, mask, includeTriggers: false))
             {
                 break;
             }
@@ -50,7 +50,7 @@ public partial class ShooterInput
     private bool BlockedBetween(Vector3 from, Vector3 to, out Vector3 blocker)
     {
         LayerMask mask = shooterManager?.blockAimLayer ?? LayerMask.DefaultQuery;
-        if (Physics.Linecast(World, from, to, out RaycastHit hit, mask, includeTriggers: false) && !hit.Transform.IsChildOf(Transform) && Vector3.DistanceSquared(hit.Point, to) > 0.01f)
+        if (PhysicsQueries.Linecast(World, from, to, out RaycastHit hit, mask, includeTriggers: false) && !hit.Transform.IsChildOf(Transform) && Vector3.DistanceSquared(hit.Point, to) > 0.01f)
         {
             blocker = hit.Point;
             return true;

@@ -86,7 +86,7 @@ public partial class VehicleMotor : Behaviour
     {
         if (Body is { } rigidbody)
         {
-            rigidbody.Constraints |= RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+            rigidbody.Constraints |= FrozenAxes.FreezeRotationX | FrozenAxes.FreezeRotationZ;
         }
     }
 

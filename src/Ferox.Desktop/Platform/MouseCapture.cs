@@ -18,10 +18,10 @@ internal static class MouseCapture
             return false;
         }
 
-        IReadOnlyList<Selectable> selectables = ui.Selectables;
+        IReadOnlyList<UiControl> selectables = ui.UiControls;
         for (int i = 0; i < selectables.Count; i++)
         {
-            Selectable selectable = selectables[i];
+            UiControl selectable = selectables[i];
             if (selectable.IsInteractable && selectable is not (VirtualButton or VirtualStick))
             {
                 return false;

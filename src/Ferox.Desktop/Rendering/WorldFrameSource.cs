@@ -50,7 +50,7 @@ internal sealed class WorldFrameSource : IFrameSource, IDisposable
         RenderSystem render = world.GetSystem<RenderSystem>();
         for (int i = 0; i < render.Renderers.Count; i++)
         {
-            MeshRenderer renderer = render.Renderers[i];
+            MeshView renderer = render.Renderers[i];
             if (IsStatic(renderer))
             {
                 statics.Add((meshes.Get(renderer.ResolvedMesh!), renderer.Transform.LocalToWorld, looks.For(renderer.SharedMaterial)));
@@ -74,15 +74,15 @@ internal sealed class WorldFrameSource : IFrameSource, IDisposable
 
         for (int i = 0; i < render.Renderers.Count; i++)
         {
-            MeshRenderer renderer = render.Renderers[i];
+            MeshView renderer = render.Renderers[i];
             if (!renderer.IsActiveAndEnabled || (mask & (1 << renderer.SceneObject.Layer)) == 0)
             {
                 continue;
             }
 
-            if (renderer is SkinnedMeshRenderer skinned)
+            if (renderer is BonePartsView skinned)
             {
-                foreach (SkinnedPart part in skinned.Parts)
+                foreach (BonePart part in skinned.Parts)
                 {
                     if ((part.Mesh ?? EngineMesh.GetPrimitive(part.Primitive)) is { } partMesh)
                     {
@@ -172,15 +172,15 @@ internal sealed class WorldFrameSource : IFrameSource, IDisposable
     private Texture2D? TargetTexture(EngineRenderTexture texture) =>
         targets.TryGetValue(texture, out RenderTexture2D target) ? target.Texture : null;
 
-    private static bool IsStatic(MeshRenderer renderer) =>
-        renderer.Static && renderer is not SkinnedMeshRenderer && renderer.IsActiveAndEnabled && renderer.ResolvedMesh is not null
+    private static bool IsStatic(MeshView renderer) =>
+        renderer.Static && renderer is not BonePartsView && renderer.IsActiveAndEnabled && renderer.ResolvedMesh is not null
         && renderer.SharedMaterial is not { Transparent: true };
 
-    private static (Vector3 Min, Vector3 Max) BoundsOf(SkinnedMeshRenderer skinned)
+    private static (Vector3 Min, Vector3 Max) BoundsOf(BonePartsView skinned)
     {
         Vector3 min = new(float.MaxValue);
         Vector3 max = new(float.MinValue);
-        foreach (SkinnedPart part in skinned.Parts)
+        foreach (BonePart part in skinned.Parts)
         {
             Vector3 p = skinned.PartMatrix(part).Translation;
             min = Vector3.Min(min, p);

@@ -35,7 +35,7 @@ internal sealed class UiListDrawer(LookCache looks, Func<EngineRenderTexture, Te
                 case EngineImage image:
                     DrawImage(painter, image, rect, color, item.CanvasScale, width, height);
                     break;
-                case RawImage raw:
+                case TextureImage raw:
                     Texture2D? texture = raw.RenderTexture is { } target ? renderTextures(target) : raw.Texture is { } t ? looks.TextureFor(t) : null;
                     if (texture is { } shown)
                     {
@@ -77,7 +77,7 @@ internal sealed class UiListDrawer(LookCache looks, Func<EngineRenderTexture, Te
             painter.Panel(rect, color, backdrop ? 0 : PanelCorner * scale);
         }
 
-        if (image.GetComponent<Selectable>() is { State: SelectionState.Highlighted } selectable && selectable.ResolvedTargetGraphic == image)
+        if (image.GetComponent<UiControl>() is { State: SelectionState.Highlighted } selectable && selectable.ResolvedTargetGraphic == image)
         {
             float roundness = Math.Clamp(2 * PanelCorner * scale / MathF.Max(1, MathF.Min(rect.Width, rect.Height)), 0, 1);
             Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 8, MathF.Max(1.5f, 2 * scale), new Color(255, 255, 255, 170));

@@ -13,15 +13,15 @@ public sealed class AnimationSystem : EngineSystem
 
     public RegisteredSet<Animator> Animators { get; } = new();
 
-    protected internal override void FixedStep(float deltaSeconds) => Run(AnimatorUpdateMode.AnimatePhysics, deltaSeconds);
+    protected internal override void FixedStep(float deltaSeconds) => Run(GraphUpdateMode.AnimatePhysics, deltaSeconds);
 
     protected internal override void Animate(float deltaSeconds)
     {
-        Run(AnimatorUpdateMode.Normal, deltaSeconds);
-        Run(AnimatorUpdateMode.UnscaledTime, World.Clock.UnscaledDeltaTime);
+        Run(GraphUpdateMode.Normal, deltaSeconds);
+        Run(GraphUpdateMode.UnscaledTime, World.Clock.UnscaledDeltaTime);
     }
 
-    private void Run(AnimatorUpdateMode mode, float deltaSeconds)
+    private void Run(GraphUpdateMode mode, float deltaSeconds)
     {
         // Events and curves may switch animators on or off; walk a copy.
         snapshot.Clear();

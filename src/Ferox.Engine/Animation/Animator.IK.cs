@@ -7,7 +7,7 @@ namespace Ferox.Engine.Animation;
 // The humanoid bone map and the IK pass: limb goals, look-at, and the OnAnimatorIK hook.
 public sealed partial class Animator
 {
-    private readonly Transform?[] bones = new Transform?[Enum.GetValues<HumanBone>().Length];
+    private readonly Transform?[] bones = new Transform?[Enum.GetValues<BoneRole>().Length];
     private readonly IKGoalState[] goals = new IKGoalState[4];
 
     private bool bonesResolved;
@@ -17,7 +17,7 @@ public sealed partial class Animator
     private float lookAtHeadWeight = 1f;
 
     /// <summary>The object playing a humanoid bone, or null.</summary>
-    public Transform? GetBoneTransform(HumanBone bone)
+    public Transform? GetBoneTransform(BoneRole bone)
     {
         if (!bonesResolved)
         {
@@ -28,21 +28,21 @@ public sealed partial class Animator
         return found is { IsAlive: true } ? found : null;
     }
 
-    public void SetIKPosition(AvatarIKGoal goal, Vector3 position) => goals[(int)goal].Position = position;
+    public void SetIKPosition(LimbGoal goal, Vector3 position) => goals[(int)goal].Position = position;
 
-    public void SetIKRotation(AvatarIKGoal goal, Quaternion rotation) => goals[(int)goal].Rotation = rotation;
+    public void SetIKRotation(LimbGoal goal, Quaternion rotation) => goals[(int)goal].Rotation = rotation;
 
-    public void SetIKPositionWeight(AvatarIKGoal goal, float weight) => goals[(int)goal].PositionWeight = Math.Clamp(weight, 0f, 1f);
+    public void SetIKPositionWeight(LimbGoal goal, float weight) => goals[(int)goal].PositionWeight = Math.Clamp(weight, 0f, 1f);
 
-    public void SetIKRotationWeight(AvatarIKGoal goal, float weight) => goals[(int)goal].RotationWeight = Math.Clamp(weight, 0f, 1f);
+    public void SetIKRotationWeight(LimbGoal goal, float weight) => goals[(int)goal].RotationWeight = Math.Clamp(weight, 0f, 1f);
 
-    public Vector3 GetIKPosition(AvatarIKGoal goal) => goals[(int)goal].Position;
+    public Vector3 GetIKPosition(LimbGoal goal) => goals[(int)goal].Position;
 
-    public Quaternion GetIKRotation(AvatarIKGoal goal) => goals[(int)goal].Rotation;
+    public Quaternion GetIKRotation(LimbGoal goal) => goals[(int)goal].Rotation;
 
-    public float GetIKPositionWeight(AvatarIKGoal goal) => goals[(int)goal].PositionWeight;
+    public float GetIKPositionWeight(LimbGoal goal) => goals[(int)goal].PositionWeight;
 
-    public float GetIKRotationWeight(AvatarIKGoal goal) => goals[(int)goal].RotationWeight;
+    public float GetIKRotationWeight(LimbGoal goal) => goals[(int)goal].RotationWeight;
 
     public void SetLookAtPosition(Vector3 position) => lookAtPosition = position;
 
@@ -57,7 +57,7 @@ public sealed partial class Animator
     {
         bonesResolved = true;
         Array.Clear(bones);
-        foreach (HumanBoneEntry entry in BoneMap)
+        foreach (BoneRoleEntry entry in BoneMap)
         {
             if (entry is null)
             {
@@ -73,7 +73,7 @@ public sealed partial class Animator
             bones[(int)entry.Bone] = found;
         }
 
-        foreach (HumanBone bone in Enum.GetValues<HumanBone>())
+        foreach (BoneRole bone in Enum.GetValues<BoneRole>())
         {
             bones[(int)bone] ??= FindByName(Transform, bone.ToString());
         }
@@ -103,18 +103,18 @@ public sealed partial class Animator
 
     private void ApplyIK()
     {
-        SolveLimb(AvatarIKGoal.LeftHand, HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand);
-        SolveLimb(AvatarIKGoal.RightHand, HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand);
-        SolveLimb(AvatarIKGoal.LeftFoot, HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, HumanBone.LeftFoot);
-        SolveLimb(AvatarIKGoal.RightFoot, HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, HumanBone.RightFoot);
+        SolveLimb(LimbGoal.LeftHand, BoneRole.LeftUpperArm, BoneRole.LeftLowerArm, BoneRole.LeftHand);
+        SolveLimb(LimbGoal.RightHand, BoneRole.RightUpperArm, BoneRole.RightLowerArm, BoneRole.RightHand);
+        SolveLimb(LimbGoal.LeftFoot, BoneRole.LeftUpperLeg, BoneRole.LeftLowerLeg, BoneRole.LeftFoot);
+        SolveLimb(LimbGoal.RightFoot, BoneRole.RightUpperLeg, BoneRole.RightLowerLeg, BoneRole.RightFoot);
         if (lookAtWeight > 0f)
         {
-            LookAt(GetBoneTransform(HumanBone.Chest) ?? GetBoneTransform(HumanBone.Spine), lookAtWeight * lookAtBodyWeight * 0.5f);
-            LookAt(GetBoneTransform(HumanBone.Head), lookAtWeight * lookAtHeadWeight);
+            LookAt(GetBoneTransform(BoneRole.Chest) ?? GetBoneTransform(BoneRole.Spine), lookAtWeight * lookAtBodyWeight * 0.5f);
+            LookAt(GetBoneTransform(BoneRole.Head), lookAtWeight * lookAtHeadWeight);
         }
     }
 
-    private void SolveLimb(AvatarIKGoal goal, HumanBone upperBone, HumanBone lowerBone, HumanBone endBone)
+    private void SolveLimb(LimbGoal goal, BoneRole upperBone, BoneRole lowerBone, BoneRole endBone)
     {
         IKGoalState state = goals[(int)goal];
         if (state.PositionWeight <= 0f && state.RotationWeight <= 0f)

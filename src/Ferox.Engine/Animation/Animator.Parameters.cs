@@ -11,11 +11,11 @@ public sealed partial class Animator
         return parameterIndex.ContainsKey(name);
     }
 
-    public float GetFloat(string name) => Parameter(name, AnimatorParameterKind.Float) is int i ? parameterValues[i] : 0f;
+    public float GetFloat(string name) => Parameter(name, GraphParameterKind.Float) is int i ? parameterValues[i] : 0f;
 
     public void SetFloat(string name, float value)
     {
-        if (Parameter(name, AnimatorParameterKind.Float) is int i && float.IsFinite(value))
+        if (Parameter(name, GraphParameterKind.Float) is int i && float.IsFinite(value))
         {
             parameterValues[i] = value;
             dampVelocities[i] = 0f;
@@ -25,7 +25,7 @@ public sealed partial class Animator
     /// <summary>Moves the float towards <paramref name="value"/>, reaching it in about <paramref name="dampTime"/> seconds; call it every frame.</summary>
     public void SetFloat(string name, float value, float dampTime, float deltaTime)
     {
-        if (Parameter(name, AnimatorParameterKind.Float) is not int i || !float.IsFinite(value))
+        if (Parameter(name, GraphParameterKind.Float) is not int i || !float.IsFinite(value))
         {
             return;
         }
@@ -42,21 +42,21 @@ public sealed partial class Animator
         dampVelocities[i] = velocity;
     }
 
-    public int GetInteger(string name) => Parameter(name, AnimatorParameterKind.Int) is int i ? (int)parameterValues[i] : 0;
+    public int GetInteger(string name) => Parameter(name, GraphParameterKind.Int) is int i ? (int)parameterValues[i] : 0;
 
     public void SetInteger(string name, int value)
     {
-        if (Parameter(name, AnimatorParameterKind.Int) is int i)
+        if (Parameter(name, GraphParameterKind.Int) is int i)
         {
             parameterValues[i] = value;
         }
     }
 
-    public bool GetBool(string name) => Parameter(name, AnimatorParameterKind.Bool) is int i && parameterValues[i] != 0f;
+    public bool GetBool(string name) => Parameter(name, GraphParameterKind.Bool) is int i && parameterValues[i] != 0f;
 
     public void SetBool(string name, bool value)
     {
-        if (Parameter(name, AnimatorParameterKind.Bool) is int i)
+        if (Parameter(name, GraphParameterKind.Bool) is int i)
         {
             parameterValues[i] = value ? 1f : 0f;
         }
@@ -65,7 +65,7 @@ public sealed partial class Animator
     /// <summary>Sets a trigger: it stays set until a transition uses it.</summary>
     public void SetTrigger(string name)
     {
-        if (Parameter(name, AnimatorParameterKind.Trigger) is int i)
+        if (Parameter(name, GraphParameterKind.Trigger) is int i)
         {
             parameterValues[i] = 1f;
         }
@@ -73,15 +73,15 @@ public sealed partial class Animator
 
     public void ResetTrigger(string name)
     {
-        if (Parameter(name, AnimatorParameterKind.Trigger) is int i)
+        if (Parameter(name, GraphParameterKind.Trigger) is int i)
         {
             parameterValues[i] = 0f;
         }
     }
 
-    public bool IsTriggerSet(string name) => Parameter(name, AnimatorParameterKind.Trigger) is int i && parameterValues[i] != 0f;
+    public bool IsTriggerSet(string name) => Parameter(name, GraphParameterKind.Trigger) is int i && parameterValues[i] != 0f;
 
-    private int? Parameter(string name, AnimatorParameterKind kind)
+    private int? Parameter(string name, GraphParameterKind kind)
     {
         EnsureInitialised();
         if (name is not null && parameterIndex.TryGetValue(name, out int i))

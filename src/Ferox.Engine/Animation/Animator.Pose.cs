@@ -38,7 +38,7 @@ public sealed partial class Animator
         Array.Clear(finalHas);
         for (int l = 0; l < layers.Length; l++)
         {
-            AnimatorLayerState layer = layers[l];
+            GraphLayerState layer = layers[l];
             float weight = l == 0 ? 1f : layer.Weight;
             if (weight <= 0f)
             {
@@ -96,7 +96,7 @@ public sealed partial class Animator
         }
     }
 
-    private void SampleState(AnimatorState state, float time, Vector4[] pose, bool[] has)
+    private void SampleState(GraphState state, float time, Vector4[] pose, bool[] has)
     {
         float normalized = time / StateLength(state);
         if (state.BlendParameter is { } blendName && state.Motions.Count > 0)

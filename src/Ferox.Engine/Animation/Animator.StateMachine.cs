@@ -36,13 +36,13 @@ public sealed partial class Animator
         }
     }
 
-    public AnimatorStateInfo GetCurrentStateInfo(int layer) => ValidLayer(layer) ? Info(layers[layer].Current, layers[layer].Time) : AnimatorStateInfo.None;
+    public PlayingState GetCurrentStateInfo(int layer) => ValidLayer(layer) ? Info(layers[layer].Current, layers[layer].Time) : PlayingState.None;
 
     /// <summary>A cross-fade is running: the current state is the one coming in, the previous one is fading out.</summary>
     public bool IsInTransition(int layer) => ValidLayer(layer) && layers[layer].InTransition;
 
-    public AnimatorStateInfo GetPreviousStateInfo(int layer) =>
-        ValidLayer(layer) && layers[layer].Previous is { } previous ? Info(previous, layers[layer].PreviousTime) : AnimatorStateInfo.None;
+    public PlayingState GetPreviousStateInfo(int layer) =>
+        ValidLayer(layer) && layers[layer].Previous is { } previous ? Info(previous, layers[layer].PreviousTime) : PlayingState.None;
 
     /// <summary>Jumps to a state at once (on the given layer, or the first layer that has it).</summary>
     public void Play(string stateName, int layer = -1, float normalizedTime = 0f) => CrossFade(stateName, 0f, layer, normalizedTime);
@@ -63,16 +63,16 @@ public sealed partial class Animator
         Report("state:" + stateName, $"no state '{stateName}'{(layer >= 0 ? $" on layer {layer}" : string.Empty)}");
     }
 
-    private AnimatorStateInfo Info(AnimatorState state, float time)
+    private PlayingState Info(GraphState state, float time)
     {
         float length = StateLength(state);
-        return new AnimatorStateInfo(state.Name, state.Tag, time / length, state.Length, state.Loop, StateSpeed(state));
+        return new PlayingState(state.Name, state.Tag, time / length, state.Length, state.Loop, StateSpeed(state));
     }
 
     // An empty state (no clip) counts as one second long, so exit times still mean something.
-    private static float StateLength(AnimatorState state) => state.Length > 0f ? state.Length : 1f;
+    private static float StateLength(GraphState state) => state.Length > 0f ? state.Length : 1f;
 
-    private float StateSpeed(AnimatorState state)
+    private float StateSpeed(GraphState state)
     {
         float speed = state.Speed;
         if (state.SpeedParameter is { } name && parameterIndex.TryGetValue(name, out int i))
@@ -89,7 +89,7 @@ public sealed partial class Animator
         return layer >= 0 && layer < layers.Length;
     }
 
-    private void Enter(AnimatorLayerState layer, AnimatorState state, float fadeSeconds, float normalizedTime)
+    private void Enter(GraphLayerState layer, GraphState state, float fadeSeconds, float normalizedTime)
     {
         if (fadeSeconds > 0f)
         {
@@ -108,9 +108,9 @@ public sealed partial class Animator
         layer.EventCursor = normalizedTime - 1e-6f;
     }
 
-    private void Advance(AnimatorLayerState layer, int layerIndex, float delta)
+    private void Advance(GraphLayerState layer, int layerIndex, float delta)
     {
-        AnimatorState state = layer.Current;
+        GraphState state = layer.Current;
         float length = StateLength(state);
         float before = layer.Time / length;
         layer.Time += delta * StateSpeed(state);
@@ -127,7 +127,7 @@ public sealed partial class Animator
             }
         }
 
-        AnimatorTransition? taken = FindTransition(layer, before, after);
+        GraphTransition? taken = FindTransition(layer, before, after);
         if (taken is not null)
         {
             ConsumeTriggers(taken);
@@ -135,12 +135,12 @@ public sealed partial class Animator
         }
     }
 
-    private AnimatorTransition? FindTransition(AnimatorLayerState layer, float before, float after)
+    private GraphTransition? FindTransition(GraphLayerState layer, float before, float after)
     {
-        List<AnimatorTransition> transitions = layer.Layer.Transitions;
+        List<GraphTransition> transitions = layer.Layer.Transitions;
         for (int i = 0; i < transitions.Count; i++)
         {
-            AnimatorTransition transition = transitions[i];
+            GraphTransition transition = transitions[i];
             if (transition.From is null
                 && (transition.CanTransitionToSelf || transition.To != layer.Current.Name)
                 && ExitTimeReached(transition, layer.Current, before, after)
@@ -158,7 +158,7 @@ public sealed partial class Animator
 
         for (int i = 0; i < transitions.Count; i++)
         {
-            AnimatorTransition transition = transitions[i];
+            GraphTransition transition = transitions[i];
             if (transition.From == layer.Current.Name && ExitTimeReached(transition, layer.Current, before, after) && ConditionsHold(transition))
             {
                 return transition;
@@ -168,7 +168,7 @@ public sealed partial class Animator
         return null;
     }
 
-    private static bool ExitTimeReached(AnimatorTransition transition, AnimatorState state, float before, float after)
+    private static bool ExitTimeReached(GraphTransition transition, GraphState state, float before, float after)
     {
         if (transition.ExitTime is not { } exit)
         {
@@ -184,12 +184,12 @@ public sealed partial class Animator
         return after >= exit && MathF.Floor(after - exit) > MathF.Floor(before - exit);
     }
 
-    private bool ConditionsHold(AnimatorTransition transition)
+    private bool ConditionsHold(GraphTransition transition)
     {
-        List<AnimatorCondition> conditions = transition.Conditions;
+        List<GraphCondition> conditions = transition.Conditions;
         for (int i = 0; i < conditions.Count; i++)
         {
-            AnimatorCondition condition = conditions[i];
+            GraphCondition condition = conditions[i];
             if (!parameterIndex.TryGetValue(condition.Parameter, out int p))
             {
                 return false;
@@ -198,12 +198,12 @@ public sealed partial class Animator
             float value = parameterValues[p];
             bool holds = condition.Mode switch
             {
-                AnimatorConditionMode.If => value != 0f,
-                AnimatorConditionMode.IfNot => value == 0f,
-                AnimatorConditionMode.Greater => value > condition.Threshold,
-                AnimatorConditionMode.Less => value < condition.Threshold,
-                AnimatorConditionMode.Equals => (int)value == (int)condition.Threshold,
-                AnimatorConditionMode.NotEqual => (int)value != (int)condition.Threshold,
+                GraphConditionMode.If => value != 0f,
+                GraphConditionMode.IfNot => value == 0f,
+                GraphConditionMode.Greater => value > condition.Threshold,
+                GraphConditionMode.Less => value < condition.Threshold,
+                GraphConditionMode.Equals => (int)value == (int)condition.Threshold,
+                GraphConditionMode.NotEqual => (int)value != (int)condition.Threshold,
                 _ => false,
             };
             if (!holds)
@@ -215,18 +215,18 @@ public sealed partial class Animator
         return true;
     }
 
-    private void ConsumeTriggers(AnimatorTransition transition)
+    private void ConsumeTriggers(GraphTransition transition)
     {
-        foreach (AnimatorCondition condition in transition.Conditions)
+        foreach (GraphCondition condition in transition.Conditions)
         {
-            if (parameterIndex.TryGetValue(condition.Parameter, out int p) && parameterKinds[p] == AnimatorParameterKind.Trigger)
+            if (parameterIndex.TryGetValue(condition.Parameter, out int p) && parameterKinds[p] == GraphParameterKind.Trigger)
             {
                 parameterValues[p] = 0f;
             }
         }
     }
 
-    private void CollectEvents(AnimatorLayerState layer, int layerIndex, float after)
+    private void CollectEvents(GraphLayerState layer, int layerIndex, float after)
     {
         AnimationClip? clip = layer.Current.BlendParameter is null ? layer.Current.Clip : null;
         float from = layer.EventCursor;

@@ -4,7 +4,7 @@ using Ferox.Engine.Scene;
 namespace Ferox.Engine.Animation;
 
 /// <summary>
-/// Runs an <see cref="AnimatorController"/> on its object: parameters, layers of state machines with
+/// Runs an <see cref="AnimationGraph"/> on its object: parameters, layers of state machines with
 /// cross-fades, keyframe clips written to the object and its descendants, clip events sent as messages,
 /// the humanoid bone map and an IK pass. A disabled animator freezes the pose where it is
 /// (docs/animation.md).
@@ -15,24 +15,24 @@ namespace Ferox.Engine.Animation;
 /// </remarks>
 public sealed partial class Animator : Behaviour
 {
-    public AnimatorController? Controller;
+    public AnimationGraph? Controller;
 
     /// <summary>Playback speed of every layer.</summary>
     public float Speed = 1f;
 
-    public AnimatorUpdateMode UpdateMode = AnimatorUpdateMode.Normal;
+    public GraphUpdateMode UpdateMode = GraphUpdateMode.Normal;
 
     /// <summary>Objects playing humanoid bones; a bone not listed is found by its role's name ("RightHand") below the animator.</summary>
-    public HumanBoneEntry[] BoneMap = [];
+    public BoneRoleEntry[] BoneMap = [];
 
     private readonly List<AnimationBinding> bindings = [];
     private readonly Dictionary<(Transform, string), int> bindingIndex = [];
     private readonly Dictionary<AnimationClip, int[]> clipBindings = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, int> parameterIndex = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
-    private AnimatorController? initialisedFor;
-    private AnimatorLayerState[] layers = [];
-    private AnimatorParameterKind[] parameterKinds = [];
+    private AnimationGraph? initialisedFor;
+    private GraphLayerState[] layers = [];
+    private GraphParameterKind[] parameterKinds = [];
     private float[] parameterValues = [];
     private float[] dampVelocities = [];
 
@@ -114,21 +114,21 @@ public sealed partial class Animator : Behaviour
             return;
         }
 
-        AnimatorController controller = Controller;
-        parameterKinds = new AnimatorParameterKind[controller.Parameters.Count];
+        AnimationGraph controller = Controller;
+        parameterKinds = new GraphParameterKind[controller.Parameters.Count];
         parameterValues = new float[controller.Parameters.Count];
         dampVelocities = new float[controller.Parameters.Count];
         for (int i = 0; i < controller.Parameters.Count; i++)
         {
-            AnimatorParameter parameter = controller.Parameters[i];
+            GraphParameter parameter = controller.Parameters[i];
             parameterIndex[parameter.Name] = i;
             parameterKinds[i] = parameter.Kind;
-            parameterValues[i] = parameter.Kind == AnimatorParameterKind.Trigger ? 0f : parameter.DefaultValue;
+            parameterValues[i] = parameter.Kind == GraphParameterKind.Trigger ? 0f : parameter.DefaultValue;
         }
 
-        foreach (AnimatorLayer layer in controller.Layers)
+        foreach (GraphLayer layer in controller.Layers)
         {
-            foreach (AnimatorState state in layer.States)
+            foreach (GraphState state in layer.States)
             {
                 if (state.Clip is { } clip)
                 {
@@ -142,10 +142,10 @@ public sealed partial class Animator : Behaviour
             }
         }
 
-        layers = new AnimatorLayerState[controller.Layers.Count];
+        layers = new GraphLayerState[controller.Layers.Count];
         for (int i = 0; i < layers.Length; i++)
         {
-            AnimatorLayer layer = controller.Layers[i];
+            GraphLayer layer = controller.Layers[i];
             if (layer.States.Count == 0)
             {
                 Report("layer:" + layer.Name, $"layer '{layer.Name}' has no states");
@@ -153,7 +153,7 @@ public sealed partial class Animator : Behaviour
                 return;
             }
 
-            layers[i] = new AnimatorLayerState(layer, bindings.Count);
+            layers[i] = new GraphLayerState(layer, bindings.Count);
             ResolveMask(layers[i]);
         }
 
@@ -206,7 +206,7 @@ public sealed partial class Animator : Behaviour
         string other => other,
     };
 
-    private void ResolveMask(AnimatorLayerState layer)
+    private void ResolveMask(GraphLayerState layer)
     {
         if (layer.Layer.Mask.Count == 0)
         {

@@ -17,7 +17,7 @@ public static class EngineAssetKinds
         catalog.RegisterKind(Mesh.Load);
         catalog.RegisterKind(Font.Load);
         catalog.RegisterKind(AnimationClip.Load);
-        catalog.RegisterKind(AnimatorController.Load);
+        catalog.RegisterKind(AnimationGraph.Load);
         catalog.RegisterKind(SoundBank.Load);
     }
 }

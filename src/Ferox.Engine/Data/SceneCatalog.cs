@@ -2,7 +2,7 @@ using System.Text.Json;
 using Ferox.Engine.Assets;
 using Ferox.Engine.Hosting;
 using Ferox.Engine.Physics;
-using Ferox.Engine.Scenes;
+using Ferox.Engine.SceneLoading;
 
 namespace Ferox.Engine.Data;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Ferox.Engine.Diagnostics;
 using Ferox.Engine.Scene;
-using Ferox.Engine.Scenes;
+using Ferox.Engine.SceneLoading;
 using Ferox.Engine.Timing;
 
 namespace Ferox.Engine.Hosting;

@@ -1,5 +1,5 @@
 using Ferox.Engine.Scene;
-using Ferox.Engine.Scenes;
+using Ferox.Engine.SceneLoading;
 using Ferox.Engine.Timing;
 
 namespace Ferox.Engine.Hosting;

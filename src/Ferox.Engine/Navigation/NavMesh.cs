@@ -66,15 +66,15 @@ public sealed partial class NavMesh
     // ---- Static access through a world ---------------------------------------------------
 
     /// <summary>The nearest point of the world's mesh within <paramref name="maxDistance"/> whose area is in <paramref name="areaMask"/>.</summary>
-    public static bool SamplePosition(World world, Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask) =>
+    public static bool SamplePosition(World world, Vector3 sourcePosition, out NavSample hit, float maxDistance, int areaMask) =>
         world.GetSystem<NavigationSystem>().Mesh.SamplePosition(sourcePosition, out hit, maxDistance, areaMask);
 
-    public static NavMeshTriangulation CalculateTriangulation(World world) => world.GetSystem<NavigationSystem>().Mesh.CalculateTriangulation();
+    public static NavTriangles CalculateTriangulation(World world) => world.GetSystem<NavigationSystem>().Mesh.CalculateTriangulation();
 
     // ---- Queries -------------------------------------------------------------------------
 
     /// <summary>The nearest point of the mesh within <paramref name="maxDistance"/> (straight-line metres) in an area of <paramref name="areaMask"/>.</summary>
-    public bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask)
+    public bool SamplePosition(Vector3 sourcePosition, out NavSample hit, float maxDistance, int areaMask)
     {
         hit = default;
         if ((areaMask & WalkableArea) == 0 || rects.Length == 0 || !float.IsFinite(sourcePosition.X + sourcePosition.Y + sourcePosition.Z))
@@ -88,12 +88,12 @@ public sealed partial class NavMesh
             return false;
         }
 
-        hit = new NavMeshHit(point, distance, WalkableArea, true);
+        hit = new NavSample(point, distance, WalkableArea, true);
         return true;
     }
 
     /// <summary>Two triangles per walkable rectangle, wound clockwise seen from above.</summary>
-    public NavMeshTriangulation CalculateTriangulation()
+    public NavTriangles CalculateTriangulation()
     {
         var vertices = new Vector3[rects.Length * 4];
         var indices = new int[rects.Length * 6];
@@ -117,7 +117,7 @@ public sealed partial class NavMesh
             areas[(i * 2) + 1] = WalkableArea;
         }
 
-        return new NavMeshTriangulation(vertices, indices, areas);
+        return new NavTriangles(vertices, indices, areas);
     }
 
     /// <summary>Whether the point stands on the mesh (within <paramref name="heightTolerance"/> of the ground).</summary>

@@ -16,7 +16,7 @@ internal static class NavMeshBuilder
 {
     private const float HeightTolerance = 0.01f;
 
-    public static NavMesh Build(IReadOnlyList<NavArea> surfaces, IReadOnlyList<NavArea> obstacles, NavMeshBuildSettings settings)
+    public static NavMesh Build(IReadOnlyList<NavArea> surfaces, IReadOnlyList<NavArea> obstacles, NavBakeSettings settings)
     {
         float cell = MathF.Max(settings.CellSize, 0.05f);
         if (surfaces.Count == 0)

@@ -11,7 +11,7 @@ namespace Ferox.Engine.Navigation;
 /// </summary>
 public sealed class NavigationSystem : EngineSystem
 {
-    private readonly List<NavMeshAgent> agents = [];
+    private readonly List<NavAgent> agents = [];
     private readonly List<NavArea> surfaces = [];
     private readonly List<NavArea> obstacles = [];
 
@@ -32,9 +32,9 @@ public sealed class NavigationSystem : EngineSystem
         }
     }
 
-    public NavMeshBuildSettings BuildSettings { get; set; } = new();
+    public NavBakeSettings BuildSettings { get; set; } = new();
 
-    public IReadOnlyList<NavMeshAgent> Agents => agents;
+    public IReadOnlyList<NavAgent> Agents => agents;
 
     public override int Order => 50;
 
@@ -44,7 +44,7 @@ public sealed class NavigationSystem : EngineSystem
         World.GetSystem<PhysicsSystem>().SyncTransforms();
         surfaces.Clear();
         obstacles.Clear();
-        foreach (NavMeshSurface surface in World.FindObjectsOfType<NavMeshSurface>())
+        foreach (NavSurface surface in World.FindObjectsOfType<NavSurface>())
         {
             if (!surface.IsActiveAndEnabled)
             {
@@ -69,7 +69,7 @@ public sealed class NavigationSystem : EngineSystem
             }
         }
 
-        foreach (NavMeshObstacle obstacle in World.FindObjectsOfType<NavMeshObstacle>())
+        foreach (NavObstacle obstacle in World.FindObjectsOfType<NavObstacle>())
         {
             if (!obstacle.IsActiveAndEnabled)
             {
@@ -111,7 +111,7 @@ public sealed class NavigationSystem : EngineSystem
         }
     }
 
-    internal void Add(NavMeshAgent agent)
+    internal void Add(NavAgent agent)
     {
         if (!agents.Contains(agent))
         {
@@ -119,7 +119,7 @@ public sealed class NavigationSystem : EngineSystem
         }
     }
 
-    internal void Remove(NavMeshAgent agent) => agents.Remove(agent);
+    internal void Remove(NavAgent agent) => agents.Remove(agent);
 
     private static NavArea AreaOf(Bounds bounds) => new(bounds.Min.X, bounds.Min.Z, bounds.Max.X, bounds.Max.Z, bounds.Min.Y, bounds.Max.Y);
 }

@@ -55,7 +55,7 @@ public sealed partial class PhysicsSystem
         rigidbody.AppliedDrag = -1f;
         rigidbody.AppliedAngularDrag = -1f;
         rigidbody.AppliedGravity = !rigidbody.UseGravity;
-        rigidbody.AppliedConstraints = (RigidbodyConstraints)(-1);
+        rigidbody.AppliedConstraints = (FrozenAxes)(-1);
         ApplySettings(rigidbody);
         if (body.MotionType == MotionType.Dynamic)
         {

@@ -226,35 +226,35 @@ public sealed partial class PhysicsSystem
         return Math.Clamp(1f - (1f / (1f + (dragPerSecond * Timing.GameClock.FixedDeltaTime))), 0f, 1f);
     }
 
-    private static MotionAxes AllowedMotion(RigidbodyConstraints constraints)
+    private static MotionAxes AllowedMotion(FrozenAxes constraints)
     {
         MotionAxes allowed = MotionAxes.All;
-        if ((constraints & RigidbodyConstraints.FreezePositionX) != 0)
+        if ((constraints & FrozenAxes.FreezePositionX) != 0)
         {
             allowed &= ~MotionAxes.LinearX;
         }
 
-        if ((constraints & RigidbodyConstraints.FreezePositionY) != 0)
+        if ((constraints & FrozenAxes.FreezePositionY) != 0)
         {
             allowed &= ~MotionAxes.LinearY;
         }
 
-        if ((constraints & RigidbodyConstraints.FreezePositionZ) != 0)
+        if ((constraints & FrozenAxes.FreezePositionZ) != 0)
         {
             allowed &= ~MotionAxes.LinearZ;
         }
 
-        if ((constraints & RigidbodyConstraints.FreezeRotationX) != 0)
+        if ((constraints & FrozenAxes.FreezeRotationX) != 0)
         {
             allowed &= ~MotionAxes.AngularX;
         }
 
-        if ((constraints & RigidbodyConstraints.FreezeRotationY) != 0)
+        if ((constraints & FrozenAxes.FreezeRotationY) != 0)
         {
             allowed &= ~MotionAxes.AngularY;
         }
 
-        if ((constraints & RigidbodyConstraints.FreezeRotationZ) != 0)
+        if ((constraints & FrozenAxes.FreezeRotationZ) != 0)
         {
             allowed &= ~MotionAxes.AngularZ;
         }

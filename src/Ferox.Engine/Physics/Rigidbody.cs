@@ -31,7 +31,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Never moves (a fixed part of the level that still counts as a body for contact rules).</summary>
     public bool IsStatic;
 
-    public RigidbodyConstraints Constraints;
+    public FrozenAxes Constraints;
 
     private Vector3 velocity;
     private Vector3 angularVelocity;
@@ -52,7 +52,7 @@ public sealed class Rigidbody : Behaviour
 
     internal MotionType AppliedMotion { get; set; }
 
-    internal RigidbodyConstraints AppliedConstraints { get; set; }
+    internal FrozenAxes AppliedConstraints { get; set; }
 
     internal Vector3 PreStepVelocity { get; set; }
 
@@ -65,8 +65,8 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Rotation about all three axes is frozen.</summary>
     public bool FreezeRotation
     {
-        get => (Constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
-        set => Constraints = value ? Constraints | RigidbodyConstraints.FreezeRotation : Constraints & ~RigidbodyConstraints.FreezeRotation;
+        get => (Constraints & FrozenAxes.FreezeRotation) == FrozenAxes.FreezeRotation;
+        set => Constraints = value ? Constraints | FrozenAxes.FreezeRotation : Constraints & ~FrozenAxes.FreezeRotation;
     }
 
     /// <summary>World velocity in m/s.</summary>

@@ -15,7 +15,7 @@ public sealed class RenderSystem : EngineSystem
 
     public RegisteredSet<Camera> Cameras { get; } = new();
 
-    public RegisteredSet<MeshRenderer> Renderers { get; } = new();
+    public RegisteredSet<MeshView> Renderers { get; } = new();
 
     public RegisteredSet<Light> Lights { get; } = new();
 

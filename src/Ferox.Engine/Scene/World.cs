@@ -5,7 +5,7 @@ using Ferox.Engine.Diagnostics;
 using Ferox.Engine.Hosting;
 using Ferox.Engine.Mathematics;
 using Ferox.Engine.Physics;
-using Ferox.Engine.Scenes;
+using Ferox.Engine.SceneLoading;
 using Ferox.Engine.Scheduling;
 using Ferox.Engine.Settings;
 using Ferox.Engine.Timing;

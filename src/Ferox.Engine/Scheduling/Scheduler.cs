@@ -276,7 +276,7 @@ internal sealed class Scheduler(World world)
                     routine.Wait = RoutineWait.Seconds;
                     routine.ResumeAt = world.Clock.FrameTimeAsDouble + wait.Seconds;
                     return;
-                case WaitForEndOfFrame:
+                case UntilFrameEnd:
                     routine.Wait = RoutineWait.EndOfFrame;
                     return;
                 case IYieldInstruction instruction:

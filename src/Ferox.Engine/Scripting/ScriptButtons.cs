@@ -29,7 +29,7 @@ internal static class ScriptButtons
         ui.Refresh();
         Button? found = null;
         string? second = null;
-        foreach (Selectable selectable in ui.Selectables)
+        foreach (UiControl selectable in ui.UiControls)
         {
             if (selectable is Button { IsInteractable: true } button && button.Label == label)
             {

@@ -9,7 +9,7 @@ namespace Ferox.Engine.UI;
 /// on its <see cref="Shortcut"/> key, or from code by <see cref="Press"/> (scripts can find it by its
 /// label: <see cref="UISystem.FindButton"/>). Sprites for its states swap in when set.
 /// </summary>
-public sealed class Button : Selectable
+public sealed class Button : UiControl
 {
     public SceneEvent OnClick = new();
 

@@ -9,7 +9,7 @@ namespace Ferox.Engine.UI;
 /// while focused. The value is always clamped (and rounded with <see cref="WholeNumbers"/>); a change
 /// raises <see cref="OnValueChanged"/> with the new value. It starts at <see cref="InitialValue"/>.
 /// </summary>
-public sealed class Slider : Selectable
+public sealed class Slider : UiControl
 {
     public float MinValue;
 
@@ -22,10 +22,10 @@ public sealed class Slider : Selectable
     public bool Vertical;
 
     /// <summary>Stretched from the minimum end to the value (a health bar's fill).</summary>
-    public RectTransform? FillRect;
+    public UiRect? FillRect;
 
     /// <summary>Placed at the value.</summary>
-    public RectTransform? HandleRect;
+    public UiRect? HandleRect;
 
     public SceneEvent<float> OnValueChanged = new();
 

@@ -3,7 +3,7 @@ using Ferox.Engine.Events;
 namespace Ferox.Engine.UI;
 
 /// <summary>An on/off switch: a click flips it, its check mark shows while on, a change raises <see cref="OnValueChanged"/>.</summary>
-public sealed class Toggle : Selectable
+public sealed class Toggle : UiControl
 {
     public bool InitiallyOn;
 

@@ -14,29 +14,29 @@ namespace Ferox.Engine.UI;
 public sealed class UISystem : EngineSystem
 {
     private static readonly Comparison<Canvas> BySortOrder = (a, b) => a.SortOrder.CompareTo(b.SortOrder);
-    private static readonly Comparison<(Selectable Item, int DrawIndex)> ByNavigationOrder = (a, b) =>
+    private static readonly Comparison<(UiControl Item, int DrawIndex)> ByNavigationOrder = (a, b) =>
         a.Item.NavigationOrder != b.Item.NavigationOrder ? a.Item.NavigationOrder.CompareTo(b.Item.NavigationOrder) : a.DrawIndex.CompareTo(b.DrawIndex);
 
     private readonly List<Canvas> canvases = [];
     private readonly List<Canvas> sortedCanvases = [];
     private readonly List<UIDrawItem> drawList = [];
-    private readonly List<Selectable> selectables = [];
-    private readonly List<(Selectable Item, int DrawIndex)> navigation = [];
-    private Selectable? pressed;
-    private Selectable? hovered;
+    private readonly List<UiControl> selectables = [];
+    private readonly List<(UiControl Item, int DrawIndex)> navigation = [];
+    private UiControl? pressed;
+    private UiControl? hovered;
 
     public override int Order => -900;
 
     /// <summary>Everything to draw this frame, bottom first.</summary>
     public IReadOnlyList<UIDrawItem> DrawList => drawList;
 
-    /// <summary>Selectables laid out in the last pass (active ones on enabled canvases), in draw order.</summary>
-    public IReadOnlyList<Selectable> Selectables => selectables;
+    /// <summary>UiControls laid out in the last pass (active ones on enabled canvases), in draw order.</summary>
+    public IReadOnlyList<UiControl> UiControls => selectables;
 
     /// <summary>The element keyboard and gamepad navigation is on, or null (a pointer press clears it).</summary>
-    public Selectable? Focused { get; private set; }
+    public UiControl? Focused { get; private set; }
 
-    public Selectable? Hovered => hovered;
+    public UiControl? Hovered => hovered;
 
     /// <summary>Lays out and rebuilds the draw list now (tests and tools; the frame does it twice by itself).</summary>
     public void Refresh()
@@ -96,7 +96,7 @@ public sealed class UISystem : EngineSystem
     }
 
     /// <summary>The selectable a press at this point would reach (null when nothing, or a plain panel, takes it).</summary>
-    public Selectable? SelectableAt(Vector2 screenPoint) => OwnerOf(HitTest(screenPoint));
+    public UiControl? UiControlAt(Vector2 screenPoint) => OwnerOf(HitTest(screenPoint));
 
     /// <summary>A shown button whose label reads so (case and outer spaces ignored), topmost first.</summary>
     public Button? FindButton(string label)
@@ -117,7 +117,7 @@ public sealed class UISystem : EngineSystem
     /// <summary>Presses the shown button with this label, as a player would; false when none can be pressed.</summary>
     public bool PressButton(string label) => FindButton(label)?.Press() ?? false;
 
-    public void SetFocus(Selectable? selectable) => Focused = selectable;
+    public void SetFocus(UiControl? selectable) => Focused = selectable;
 
     internal void CanvasEnabled(Canvas canvas)
     {
@@ -163,11 +163,11 @@ public sealed class UISystem : EngineSystem
         return false;
     }
 
-    private static Selectable? OwnerOf(Graphic? graphic)
+    private static UiControl? OwnerOf(Graphic? graphic)
     {
         for (SceneObject? current = graphic?.SceneObject; current is not null; current = current.Parent)
         {
-            if (current.GetComponent<Selectable>() is { IsActiveAndEnabled: true } selectable)
+            if (current.GetComponent<UiControl>() is { IsActiveAndEnabled: true } selectable)
             {
                 return selectable;
             }
@@ -190,7 +190,7 @@ public sealed class UISystem : EngineSystem
 
         (Vector2 Min, Vector2 Max) rect = parentRect;
         Vector3 localScale = sceneObject.Transform.LocalScale;
-        RectTransform? layout = sceneObject.GetComponent<RectTransform>();
+        UiRect? layout = sceneObject.GetComponent<UiRect>();
         if (!isRoot && layout is not null)
         {
             rect = layout.Layout(parentRect, inheritedScale, localScale);
@@ -203,7 +203,7 @@ public sealed class UISystem : EngineSystem
             layout.ScreenRect = screenRect;
         }
 
-        if (sceneObject.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group)
+        if (sceneObject.GetComponent<UiFadeGroup>() is { IsActiveAndEnabled: true } group)
         {
             state = state with
             {
@@ -213,7 +213,7 @@ public sealed class UISystem : EngineSystem
             };
         }
 
-        Selectable? selectable = sceneObject.GetComponent<Selectable>();
+        UiControl? selectable = sceneObject.GetComponent<UiControl>();
         if (selectable is not null && selectable.IsActiveAndEnabled)
         {
             selectable.ScreenRect = screenRect;
@@ -252,7 +252,7 @@ public sealed class UISystem : EngineSystem
     private void ProcessPointer(InputSystem input)
     {
         Vector2 position = input.MousePosition;
-        Selectable? over = SelectableAt(position);
+        UiControl? over = UiControlAt(position);
         hovered = over;
         if (input.GetMouseButtonDown(0))
         {
@@ -271,7 +271,7 @@ public sealed class UISystem : EngineSystem
 
         if (pressed is not null && !input.GetMouseButton(0))
         {
-            Selectable released = pressed;
+            UiControl released = pressed;
             pressed = null;
             bool inside = ReferenceEquals(over, released);
             CallSafely(released, inside ? static (target, point) => target.OnPointerUp(point, true) : static (target, point) => target.OnPointerUp(point, false), position);
@@ -366,7 +366,7 @@ public sealed class UISystem : EngineSystem
         navigation.Clear();
         for (int i = 0; i < selectables.Count; i++)
         {
-            Selectable item = selectables[i];
+            UiControl item = selectables[i];
             if (item.Navigable && item.CanvasNavigable && item.IsInteractable && IsReachable(item))
             {
                 navigation.Add((item, i));
@@ -377,13 +377,13 @@ public sealed class UISystem : EngineSystem
     }
 
     /// <summary>Not covered at its centre by something else that takes presses (a panel shown over it).</summary>
-    private bool IsReachable(Selectable selectable) => ReferenceEquals(SelectableAt(selectable.ScreenRect.Center), selectable);
+    private bool IsReachable(UiControl selectable) => ReferenceEquals(UiControlAt(selectable.ScreenRect.Center), selectable);
 
     private void UpdateStates()
     {
         for (int i = 0; i < selectables.Count; i++)
         {
-            Selectable item = selectables[i];
+            UiControl item = selectables[i];
             SelectionState state = !item.IsInteractable ? SelectionState.Disabled
                 : ReferenceEquals(item, pressed) ? SelectionState.Pressed
                 : ReferenceEquals(item, hovered) || ReferenceEquals(item, Focused) ? SelectionState.Highlighted
@@ -407,8 +407,8 @@ public sealed class UISystem : EngineSystem
         }
     }
 
-    private void CallSafely(Selectable target, Action<Selectable, Vector2> call, Vector2 position) =>
-        World.CallHook(target, "UI", static (behaviour, argument) => argument.Call((Selectable)behaviour, argument.Position), (Call: call, Position: position));
+    private void CallSafely(UiControl target, Action<UiControl, Vector2> call, Vector2 position) =>
+        World.CallHook(target, "UI", static (behaviour, argument) => argument.Call((UiControl)behaviour, argument.Position), (Call: call, Position: position));
 
     private readonly record struct VisitState(Canvas Canvas, float Scale, float CanvasHeight, float Alpha, bool Interactable, bool BlocksRaycasts, bool Navigation);
 }

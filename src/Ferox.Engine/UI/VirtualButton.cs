@@ -4,7 +4,7 @@ using Ferox.Engine.Input;
 namespace Ferox.Engine.UI;
 
 /// <summary>An on-screen button: held while pressed, reported to the input system by <see cref="ButtonName"/>.</summary>
-public sealed class VirtualButton : Selectable
+public sealed class VirtualButton : UiControl
 {
     public string ButtonName = string.Empty;
 

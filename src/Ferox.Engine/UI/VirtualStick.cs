@@ -7,7 +7,7 @@ namespace Ferox.Engine.UI;
 /// An on-screen stick: dragging from its centre sets two named axes (−1 to 1, right and up positive) in
 /// the input system, full at <see cref="Radius"/> canvas units; letting go returns them to 0.
 /// </summary>
-public sealed class VirtualStick : Selectable
+public sealed class VirtualStick : UiControl
 {
     public string HorizontalAxis = "Horizontal";
 
@@ -16,7 +16,7 @@ public sealed class VirtualStick : Selectable
     public float Radius = 60f;
 
     /// <summary>Moved with the stick (its anchored position is the offset in canvas units).</summary>
-    public RectTransform? Knob;
+    public UiRect? Knob;
 
     public VirtualStick() => Navigable = false;
 

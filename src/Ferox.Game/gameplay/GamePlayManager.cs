@@ -323,7 +323,7 @@ public sealed class GamePlayManager : Behaviour
     public void forceEffect(SceneObject? obj)
     {
         Vector3 centre = Transform.Position;
-        foreach (Collider collider in Physics.OverlapSphere(World, centre, 5f))
+        foreach (Collider collider in PhysicsQueries.OverlapSphere(World, centre, 5f))
         {
             if (collider.SceneObject.GetComponent<Rigidbody>() is { } body)
             {

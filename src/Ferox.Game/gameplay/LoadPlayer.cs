@@ -39,10 +39,10 @@ public sealed class LoadPlayer : Behaviour
             return;
         }
 
-        MeshRenderer? renderer = isSkinMesh ? GetComponent<SkinnedMeshRenderer>() : GetComponent<MeshRenderer>();
+        MeshView? renderer = isSkinMesh ? GetComponent<BonePartsView>() : GetComponent<MeshView>();
         if (renderer is null)
         {
-            Log.Warning($"{SceneObject.Path} {nameof(LoadPlayer)}: no {(isSkinMesh ? nameof(SkinnedMeshRenderer) : nameof(MeshRenderer))} on the object");
+            Log.Warning($"{SceneObject.Path} {nameof(LoadPlayer)}: no {(isSkinMesh ? nameof(BonePartsView) : nameof(MeshView))} on the object");
             return;
         }
 

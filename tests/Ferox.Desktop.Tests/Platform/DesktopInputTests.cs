@@ -4,7 +4,7 @@ using Ferox.Engine.Hosting;
 using Ferox.Engine.Input;
 using Ferox.Engine.Rendering;
 using Ferox.Engine.Scene;
-using Ferox.Engine.Scenes;
+using Ferox.Engine.SceneLoading;
 using Ferox.Engine.UI;
 using GamepadButton = Raylib_cs.GamepadButton;
 using KeyboardKey = Raylib_cs.KeyboardKey;
@@ -83,11 +83,11 @@ public sealed class DesktopInputTests
 
             // The touch controls' buttons are part of play, not a menu.
             SceneObject pad = world.CreateObject("FirePad", canvas);
-            pad.AddComponent<RectTransform>().AnchoredPosition = new Vector2(-300f, -200f);
+            pad.AddComponent<UiRect>().AnchoredPosition = new Vector2(-300f, -200f);
             pad.AddComponent<Image>();
             pad.AddComponent<VirtualButton>().ButtonName = "Fire1";
             panel = world.CreateObject("PausePanel", canvas);
-            panel.AddComponent<RectTransform>().Stretch();
+            panel.AddComponent<UiRect>().Stretch();
             Button(world, panel, "Resume", Vector2.Zero);
             panel.SetActive(false);
         });
@@ -172,13 +172,13 @@ public sealed class DesktopInputTests
     private static Button Button(World world, SceneObject parent, string label, Vector2 position)
     {
         SceneObject element = world.CreateObject(label + "Button", parent);
-        RectTransform rect = element.AddComponent<RectTransform>();
+        UiRect rect = element.AddComponent<UiRect>();
         rect.AnchoredPosition = position;
         rect.SizeDelta = new Vector2(200f, 60f);
         element.AddComponent<Image>();
         Button button = element.AddComponent<Button>();
         SceneObject text = world.CreateObject("Text", element);
-        text.AddComponent<RectTransform>().Stretch();
+        text.AddComponent<UiRect>().Stretch();
         text.AddComponent<Text>().Value = label;
         return button;
     }

@@ -49,7 +49,7 @@ public sealed class AnimationAssetTests : IDisposable
     public void Controller_file_loads_with_its_clips_and_runs()
     {
         using GameHost host = TestHost.Start(contentRoot: root);
-        AnimatorController controller = host.World.Assets.Load<AnimatorController>("animations/door.controller.json");
+        AnimationGraph controller = host.World.Assets.Load<AnimationGraph>("animations/door.controller.json");
         Assert.Same(controller.Layers[0].FindState("Open")!.Clip, host.World.Assets.Load<AnimationClip>("animations/door-open.json"));
 
         Animator animator = AnimatorTests.Rig(host.World, controller);
@@ -66,7 +66,7 @@ public sealed class AnimationAssetTests : IDisposable
     public void Broken_controller_names_the_file_the_transition_and_the_parameter()
     {
         using GameHost host = TestHost.Start(contentRoot: root);
-        var error = Assert.Throws<AssetException>(() => host.World.Assets.Load<AnimatorController>("animations/broken.controller.json"));
+        var error = Assert.Throws<AssetException>(() => host.World.Assets.Load<AnimationGraph>("animations/broken.controller.json"));
         Assert.Contains("animations/broken.controller.json", error.Message);
         Assert.Contains("'A' -> 'B'", error.Message);
         Assert.Contains("opne", error.Message);

@@ -8,24 +8,24 @@ namespace Ferox.Engine.Tests.Animation;
 
 public class AnimatorTests
 {
-    public static TheoryData<AnimatorParameterKind, AnimatorConditionMode, float, Action<Animator>> ParameterCases => new()
+    public static TheoryData<GraphParameterKind, GraphConditionMode, float, Action<Animator>> ParameterCases => new()
     {
-        { AnimatorParameterKind.Bool, AnimatorConditionMode.If, 0f, a => a.SetBool("p", true) },
-        { AnimatorParameterKind.Bool, AnimatorConditionMode.IfNot, 1f, a => a.SetBool("p", false) },
-        { AnimatorParameterKind.Trigger, AnimatorConditionMode.If, 0f, a => a.SetTrigger("p") },
-        { AnimatorParameterKind.Int, AnimatorConditionMode.Equals, 3f, a => a.SetInteger("p", 3) },
-        { AnimatorParameterKind.Int, AnimatorConditionMode.NotEqual, 0f, a => a.SetInteger("p", 2) },
-        { AnimatorParameterKind.Float, AnimatorConditionMode.Greater, 0.5f, a => a.SetFloat("p", 0.8f) },
-        { AnimatorParameterKind.Float, AnimatorConditionMode.Less, -0.5f, a => a.SetFloat("p", -1f) },
+        { GraphParameterKind.Bool, GraphConditionMode.If, 0f, a => a.SetBool("p", true) },
+        { GraphParameterKind.Bool, GraphConditionMode.IfNot, 1f, a => a.SetBool("p", false) },
+        { GraphParameterKind.Trigger, GraphConditionMode.If, 0f, a => a.SetTrigger("p") },
+        { GraphParameterKind.Int, GraphConditionMode.Equals, 3f, a => a.SetInteger("p", 3) },
+        { GraphParameterKind.Int, GraphConditionMode.NotEqual, 0f, a => a.SetInteger("p", 2) },
+        { GraphParameterKind.Float, GraphConditionMode.Greater, 0.5f, a => a.SetFloat("p", 0.8f) },
+        { GraphParameterKind.Float, GraphConditionMode.Less, -0.5f, a => a.SetFloat("p", -1f) },
     };
 
     [Theory]
     [MemberData(nameof(ParameterCases))]
-    public void Transition_fires_on_its_parameter_condition(AnimatorParameterKind kind, AnimatorConditionMode mode, float threshold, Action<Animator> satisfy)
+    public void Transition_fires_on_its_parameter_condition(GraphParameterKind kind, GraphConditionMode mode, float threshold, Action<Animator> satisfy)
     {
-        var controller = new AnimatorController();
-        controller.AddParameter("p", kind, mode == AnimatorConditionMode.IfNot ? 1f : 0f);
-        AnimatorLayer layer = controller.AddLayer("Base");
+        var controller = new AnimationGraph();
+        controller.AddParameter("p", kind, mode == GraphConditionMode.IfNot ? 1f : 0f);
+        GraphLayer layer = controller.AddLayer("Base");
         layer.AddState("Idle", Clip(1f, loop: true));
         layer.AddState("Next", Clip(1f, loop: true));
         layer.AddTransition("Idle", "Next", duration: 0f).When("p", mode, threshold);
@@ -37,7 +37,7 @@ public class AnimatorTests
         satisfy(animator);
         host.Frame();
         Assert.True(animator.GetCurrentStateInfo(0).IsName("Next"));
-        if (kind == AnimatorParameterKind.Trigger)
+        if (kind == GraphParameterKind.Trigger)
         {
             Assert.False(animator.IsTriggerSet("p"), "a trigger is used up by its transition");
         }
@@ -46,11 +46,11 @@ public class AnimatorTests
     [Fact]
     public void One_shot_reload_is_reported_by_tag_then_returns_on_exit_time()
     {
-        var controller = new AnimatorController().AddParameter("Reload", AnimatorParameterKind.Trigger);
-        AnimatorLayer layer = controller.AddLayer("Base");
+        var controller = new AnimationGraph().AddParameter("Reload", GraphParameterKind.Trigger);
+        GraphLayer layer = controller.AddLayer("Base");
         layer.AddState("Idle", Clip(1f, loop: true));
         layer.AddState("Reload", Clip(0.5f, loop: false), tag: "Reload");
-        layer.AddTransition("Idle", "Reload", duration: 0.1f).When("Reload", AnimatorConditionMode.If);
+        layer.AddTransition("Idle", "Reload", duration: 0.1f).When("Reload", GraphConditionMode.If);
         layer.AddTransition("Reload", "Idle", duration: 0.1f, exitTime: 1f);
         using GameHost host = TestHost.Start();
         Animator animator = Rig(host.World, controller);
@@ -69,13 +69,13 @@ public class AnimatorTests
     [Fact]
     public void Transition_from_any_state_interrupts_and_does_not_restart_itself()
     {
-        var controller = new AnimatorController().AddParameter("Dead", AnimatorParameterKind.Bool);
-        AnimatorLayer layer = controller.AddLayer("Base");
+        var controller = new AnimationGraph().AddParameter("Dead", GraphParameterKind.Bool);
+        GraphLayer layer = controller.AddLayer("Base");
         layer.AddState("Idle", Clip(1f, loop: true));
         layer.AddState("Walk", Clip(1f, loop: true));
         layer.AddState("Die", Clip(1f, loop: false));
         layer.AddTransition("Idle", "Walk", exitTime: 0.5f);
-        layer.AddTransition(null, "Die", duration: 0.2f).When("Dead", AnimatorConditionMode.If);
+        layer.AddTransition(null, "Die", duration: 0.2f).When("Dead", GraphConditionMode.If);
         using GameHost host = TestHost.Start();
         Animator animator = Rig(host.World, controller);
 
@@ -92,7 +92,7 @@ public class AnimatorTests
     [Fact]
     public void Damped_float_reaches_its_value()
     {
-        var controller = new AnimatorController().AddParameter("Speed", AnimatorParameterKind.Float);
+        var controller = new AnimationGraph().AddParameter("Speed", GraphParameterKind.Float);
         controller.AddLayer("Base").AddState("Idle");
         using GameHost host = TestHost.Start();
         Animator animator = Rig(host.World, controller);
@@ -114,7 +114,7 @@ public class AnimatorTests
     public void Clip_event_calls_its_method_once_per_pass()
     {
         AnimationClip clip = Clip(0.5f, loop: true).AddEvent(new AnimationEvent(0.25f, "Footstep", AnimationEventArgument.Int, IntValue: 4));
-        var controller = new AnimatorController();
+        var controller = new AnimationGraph();
         controller.AddLayer("Base").AddState("Walk", clip);
         using GameHost host = TestHost.Start();
         Animator animator = Rig(host.World, controller);
@@ -129,7 +129,7 @@ public class AnimatorTests
     public void Event_at_the_start_of_a_one_shot_fires_once()
     {
         AnimationClip clip = Clip(0.5f, loop: false).AddEvent(new AnimationEvent(0f, "Footstep", AnimationEventArgument.Int, IntValue: 1));
-        var controller = new AnimatorController();
+        var controller = new AnimationGraph();
         controller.AddLayer("Base").AddState("Throw", clip);
         using GameHost host = TestHost.Start();
         Animator animator = Rig(host.World, controller);
@@ -144,7 +144,7 @@ public class AnimatorTests
         var clip = new AnimationClip { Loop = false };
         clip.AddCurve("Door", "position", (0f, Vector3.Zero), (1f, new Vector3(0f, 2f, 0f)));
         clip.AddCurve("Door", "rotation", (0f, Vector3.Zero), (1f, new Vector3(0f, 90f, 0f)));
-        var controller = new AnimatorController();
+        var controller = new AnimationGraph();
         controller.AddLayer("Base").AddState("Open", clip);
         using GameHost host = TestHost.Start();
         Animator animator = Rig(host.World, controller);
@@ -168,7 +168,7 @@ public class AnimatorTests
         var clip = new AnimationClip { Loop = false };
         clip.AddCurve("Fader", "Image.Color.a", (0f, 0f), (1f, 1f));
         clip.AddCurve("Fader/Label", "active", (0f, 0f), (0.5f, 1f));
-        var controller = new AnimatorController();
+        var controller = new AnimationGraph();
         controller.AddLayer("Base").AddState("FadeIn", clip);
         using GameHost host = TestHost.Start();
         World world = host.World;
@@ -196,9 +196,9 @@ public class AnimatorTests
         var armsClip = new AnimationClip { Loop = true };
         armsClip.AddCurve("Spine/Arm", "position", (0f, new Vector3(0f, 4f, 0f)), (1f, new Vector3(0f, 4f, 0f)));
         armsClip.AddCurve("Leg", "position", (0f, new Vector3(0f, 4f, 0f)), (1f, new Vector3(0f, 4f, 0f)));
-        var controller = new AnimatorController();
+        var controller = new AnimationGraph();
         controller.AddLayer("Base").AddState("Idle");
-        AnimatorLayer arms = controller.AddLayer("OnlyArms", weight: 0f);
+        GraphLayer arms = controller.AddLayer("OnlyArms", weight: 0f);
         arms.Mask.Add("Spine");
         arms.AddState("Hold", armsClip);
         using GameHost host = TestHost.Start();
@@ -221,8 +221,8 @@ public class AnimatorTests
     [Fact]
     public void Ik_pass_calls_the_hook_and_puts_the_hand_on_its_goal()
     {
-        var controller = new AnimatorController();
-        AnimatorLayer layer = controller.AddLayer("Base");
+        var controller = new AnimationGraph();
+        GraphLayer layer = controller.AddLayer("Base");
         layer.IKPass = true;
         layer.AddState("Idle");
         using GameHost host = TestHost.Start();
@@ -239,7 +239,7 @@ public class AnimatorTests
         host.Frame();
 
         Assert.True(driver.Calls > 0);
-        Assert.Same(hand.Transform, animator.GetBoneTransform(HumanBone.RightHand));
+        Assert.Same(hand.Transform, animator.GetBoneTransform(BoneRole.RightHand));
         Assert.True(Vector3.Distance(hand.Transform.Position, driver.Goal) < 1e-3f, $"hand at {hand.Transform.Position}");
         Assert.Equal(0.3f, Vector3.Distance(upper.Transform.Position, lower.Transform.Position), 4);
     }
@@ -247,7 +247,7 @@ public class AnimatorTests
     [Fact]
     public void Missing_parameter_is_reported_once_and_ignored()
     {
-        var controller = new AnimatorController();
+        var controller = new AnimationGraph();
         controller.AddLayer("Base").AddState("Idle");
         using GameHost host = TestHost.Start();
         Animator animator = Rig(host.World, controller);
@@ -262,11 +262,11 @@ public class AnimatorTests
     {
         var clip = new AnimationClip { Loop = false };
         clip.AddCurve("Door", "position", (0f, Vector3.Zero), (1f, new Vector3(1f, 0f, 0f)));
-        var controller = new AnimatorController();
+        var controller = new AnimationGraph();
         controller.AddLayer("Base").AddState("Slide", clip);
         using GameHost host = TestHost.Start();
         Animator animator = Rig(host.World, controller);
-        animator.UpdateMode = AnimatorUpdateMode.AnimatePhysics;
+        animator.UpdateMode = GraphUpdateMode.AnimatePhysics;
         host.World.Clock.TimeScale = 0f;
         host.Step(0.5);
         Assert.Equal(0f, animator.Transform.Find("Door")!.LocalPosition.X);
@@ -277,7 +277,7 @@ public class AnimatorTests
 
     internal static AnimationClip Clip(float length, bool loop) => new() { Length = length, Loop = loop };
 
-    internal static Animator Rig(World world, AnimatorController controller)
+    internal static Animator Rig(World world, AnimationGraph controller)
     {
         SceneObject root = world.CreateObject("Rig");
         world.CreateObject("Door", root);
@@ -303,8 +303,8 @@ public class AnimatorTests
         {
             Calls++;
             Animator animator = GetComponent<Animator>()!;
-            animator.SetIKPosition(AvatarIKGoal.RightHand, Goal);
-            animator.SetIKPositionWeight(AvatarIKGoal.RightHand, 1f);
+            animator.SetIKPosition(LimbGoal.RightHand, Goal);
+            animator.SetIKPositionWeight(LimbGoal.RightHand, 1f);
         }
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Ferox.Engine.Audio;
 using Ferox.Engine.Hosting;
 using Ferox.Engine.Scene;
-using Ferox.Engine.Scenes;
+using Ferox.Engine.SceneLoading;
 
 namespace Ferox.Engine.Tests.Audio;
 

@@ -26,7 +26,7 @@ public class EngineComponentSceneTests
         Assert.Equal((55f, 400f), (camera.FieldOfView, camera.FarClip));
         Assert.Same(camera, Camera.Main(world));
         var crate = world.FindById("crate")!;
-        Assert.Equal(Color.Parse("#336699"), crate.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
+        Assert.Equal(Color.Parse("#336699"), crate.GetComponent<MeshView>()!.SharedMaterial!.Color);
         Assert.Equal((4f, true, 16), (crate.GetComponent<Rigidbody>()!.Mass, crate.GetComponent<Rigidbody>()!.IsKinematic, crate.Layer));
         Assert.Equal(Color.Orange, world.FindById("lamp")!.GetComponent<Light>()!.Color);
         Assert.True(world.GetSystem<RenderSystem>().Environment.FogEnabled);

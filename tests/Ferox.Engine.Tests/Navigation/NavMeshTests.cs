@@ -23,7 +23,7 @@ public class NavMeshTests
         });
         host.Frame();
 
-        bool hit = NavMesh.SamplePosition(host.World, new Vector3(x, y, z), out NavMeshHit result, maxDistance, areaMask);
+        bool hit = NavMesh.SamplePosition(host.World, new Vector3(x, y, z), out NavSample result, maxDistance, areaMask);
 
         Assert.Equal(found, hit);
         if (found)
@@ -44,7 +44,7 @@ public class NavMeshTests
         });
         host.Frame();
 
-        NavMeshTriangulation triangulation = NavMesh.CalculateTriangulation(host.World);
+        NavTriangles triangulation = NavMesh.CalculateTriangulation(host.World);
 
         Assert.Equal(0, triangulation.Indices.Length % 3);
         Assert.All(triangulation.Areas, area => Assert.Equal(NavMesh.WalkableArea, area));

@@ -13,7 +13,7 @@ internal static class NavigationScene
         SceneObject ground = world.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(width, 1, depth);
-        ground.AddComponent<NavMeshSurface>();
+        ground.AddComponent<NavSurface>();
         return ground;
     }
 
@@ -22,14 +22,14 @@ internal static class NavigationScene
         SceneObject wall = world.CreateObject(name);
         wall.Transform.Position = centre;
         wall.AddComponent<BoxCollider>().Size = size;
-        wall.AddComponent<NavMeshObstacle>();
+        wall.AddComponent<NavObstacle>();
         return wall;
     }
 
-    public static NavMeshAgent Agent(World world, Vector3 position)
+    public static NavAgent Agent(World world, Vector3 position)
     {
         SceneObject walker = world.CreateObject("Walker");
         walker.Transform.Position = position;
-        return walker.AddComponent<NavMeshAgent>();
+        return walker.AddComponent<NavAgent>();
     }
 }

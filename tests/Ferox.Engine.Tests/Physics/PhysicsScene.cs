@@ -2,7 +2,7 @@ using System.Numerics;
 using Ferox.Engine.Hosting;
 using Ferox.Engine.Physics;
 using Ferox.Engine.Scene;
-using Ferox.Engine.Scenes;
+using Ferox.Engine.SceneLoading;
 
 namespace Ferox.Engine.Tests.Physics;
 

@@ -3,7 +3,6 @@ using Ferox.Engine.Hosting;
 using Ferox.Engine.Physics;
 using Ferox.Engine.Scene;
 using static Ferox.Engine.Tests.Physics.PhysicsScene;
-using PhysicsQueries = Ferox.Engine.Physics.Physics;
 
 namespace Ferox.Engine.Tests.Physics;
 

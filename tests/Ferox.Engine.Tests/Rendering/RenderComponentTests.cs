@@ -76,8 +76,8 @@ public class RenderComponentTests
     {
         using GameHost host = TestHost.Start();
         Material red = host.World.Assets.Load<Material>("builtin:red");
-        MeshRenderer a = host.World.CreateObject("A").AddComponent<MeshRenderer>();
-        MeshRenderer b = host.World.CreateObject("B").AddComponent<MeshRenderer>();
+        MeshView a = host.World.CreateObject("A").AddComponent<MeshView>();
+        MeshView b = host.World.CreateObject("B").AddComponent<MeshView>();
         a.Materials = [red];
         b.Materials = [red];
 
@@ -89,7 +89,7 @@ public class RenderComponentTests
         Assert.Same(a.Material, a.Material);
 
         SceneObject copy = host.World.Instantiate(a.SceneObject);
-        MeshRenderer copied = copy.GetComponent<MeshRenderer>()!;
+        MeshView copied = copy.GetComponent<MeshView>()!;
         copied.Material.Color = Color.Green;
         Assert.Equal(Color.Blue, a.Material.Color);
     }
@@ -171,8 +171,8 @@ public class RenderComponentTests
         using GameHost host = TestHost.Start();
         SceneObject figure = host.World.CreateObject("Figure");
         SceneObject arm = host.World.CreateObject("Arm", figure);
-        SkinnedMeshRenderer renderer = figure.AddComponent<SkinnedMeshRenderer>();
-        var part = new SkinnedPart { Bone = arm.Transform, LocalPosition = new Vector3(0f, 0f, 0.5f) };
+        BonePartsView renderer = figure.AddComponent<BonePartsView>();
+        var part = new BonePart { Bone = arm.Transform, LocalPosition = new Vector3(0f, 0f, 0.5f) };
         renderer.Parts = [part];
 
         arm.Transform.Position = new Vector3(2f, 1f, 0f);

@@ -18,7 +18,7 @@ public class SteadyFrameAllocationTests
         {
             world.CreateObject("Camera").AddComponent<Camera>();
             world.CreateObject("Light").AddComponent<Light>();
-            world.CreateObject("Box").AddComponent<MeshRenderer>().Primitive = PrimitiveKind.Box;
+            world.CreateObject("Box").AddComponent<MeshView>().Primitive = PrimitiveKind.Box;
             ParticleEmitter smoke = world.CreateObject("Smoke").AddComponent<ParticleEmitter>();
             smoke.Loop = true;
             smoke.EmissionRate = 30f;
@@ -26,17 +26,17 @@ public class SteadyFrameAllocationTests
             var clip = new AnimationClip { Loop = true };
             clip.AddCurve("Arm", "rotation", (0f, Vector3.Zero), (0.5f, new Vector3(0f, 45f, 0f)), (1f, Vector3.Zero));
             clip.AddCurve("Panel", "Image.Color.a", (0f, 0.2f), (1f, 0.8f));
-            var controller = new AnimatorController().AddParameter("Speed", AnimatorParameterKind.Float);
+            var controller = new AnimationGraph().AddParameter("Speed", GraphParameterKind.Float);
             controller.AddLayer("Base").AddState("Wave", clip);
             SceneObject rig = world.CreateObject("Rig");
             world.CreateObject("Arm", rig);
             SceneObject canvas = world.CreateObject("Canvas", rig);
             canvas.AddComponent<Canvas>();
             SceneObject panel = world.CreateObject("Panel", canvas);
-            panel.AddComponent<RectTransform>().Stretch();
+            panel.AddComponent<UiRect>().Stretch();
             panel.AddComponent<Image>();
             SceneObject button = world.CreateObject("Button", panel);
-            button.AddComponent<RectTransform>();
+            button.AddComponent<UiRect>();
             button.AddComponent<Image>();
             button.AddComponent<Button>().Shortcut = "p";
             rig.AddComponent<Animator>().Controller = controller;

@@ -17,7 +17,7 @@ public class AnimatorBadClipTests
     public void A_looping_clip_far_shorter_than_a_frame_does_not_freeze_the_frame(float length, float speed)
     {
         AnimationClip clip = AnimatorTests.Clip(length, loop: true).AddEvent(new AnimationEvent(0f, "Footstep", AnimationEventArgument.Int, IntValue: 1));
-        var controller = new AnimatorController();
+        var controller = new AnimationGraph();
         controller.AddLayer("Base").AddState("Walk", clip).Speed = speed;
         using GameHost host = TestHost.Start();
         Animator animator = AnimatorTests.Rig(host.World, controller);

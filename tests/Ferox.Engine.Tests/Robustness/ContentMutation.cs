@@ -66,7 +66,7 @@ internal static class ContentMutation
                 {
                     if (damaged.EndsWith(".controller.json", StringComparison.Ordinal))
                     {
-                        world.Assets.Load<AnimatorController>(damaged);
+                        world.Assets.Load<AnimationGraph>(damaged);
                     }
                     else
                     {

@@ -1,6 +1,6 @@
 using System.Collections;
 using Ferox.Engine.Scene;
-using Ferox.Engine.Scenes;
+using Ferox.Engine.SceneLoading;
 using Ferox.Engine.Scheduling;
 using Ferox.Engine.Tests.Support;
 
@@ -133,7 +133,7 @@ public class DelayedCallAndRoutineTests
 
         private IEnumerator Inner()
         {
-            yield return WaitForEndOfFrame.Instance;
+            yield return UntilFrameEnd.Instance;
             Events.Add("inner end-of-frame");
             yield return null;
             Events.Add("inner done");

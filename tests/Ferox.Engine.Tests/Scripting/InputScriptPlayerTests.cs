@@ -1,5 +1,5 @@
 using Ferox.Engine.Hosting;
-using Ferox.Engine.Scenes;
+using Ferox.Engine.SceneLoading;
 using Ferox.Engine.Scripting;
 
 namespace Ferox.Engine.Tests.Scripting;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ferox.Engine.Hosting;
 using Ferox.Engine.Input;
-using Ferox.Engine.Scenes;
+using Ferox.Engine.SceneLoading;
 using Ferox.Engine.Scripting;
 using Ferox.Engine.Tests.UI;
 using Ferox.Engine.UI;

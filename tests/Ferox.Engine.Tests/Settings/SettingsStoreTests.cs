@@ -1,5 +1,5 @@
 using Ferox.Engine.Hosting;
-using Ferox.Engine.Scenes;
+using Ferox.Engine.SceneLoading;
 using Ferox.Engine.Settings;
 using Ferox.Engine.Tests.Support;
 

@@ -1,6 +1,6 @@
 using Ferox.Engine.Hosting;
 using Ferox.Engine.Scene;
-using Ferox.Engine.Scenes;
+using Ferox.Engine.SceneLoading;
 
 namespace Ferox.Engine.Tests.Support;
 

@@ -149,14 +149,14 @@ public class UIControlTests
         Slider slider = element.AddComponent<Slider>();
         SceneObject fill = UITestScene.Element(world, element, "Fill", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         fill.AddComponent<Image>().RaycastTarget = false;
-        slider.FillRect = fill.GetComponent<RectTransform>();
+        slider.FillRect = fill.GetComponent<UiRect>();
         slider.MaxValue = 100f;
         host.Frame();
 
         UILayoutTests.Click(host, world.GetSystem<InputSystem>(), new Vector2(640f + 100f, 360f));
 
         Assert.Equal(75f, slider.Value, 2);
-        Assert.Equal(300f, fill.GetComponent<RectTransform>()!.ScreenRect.Width, 1);
+        Assert.Equal(300f, fill.GetComponent<UiRect>()!.ScreenRect.Width, 1);
     }
 
     [Fact]

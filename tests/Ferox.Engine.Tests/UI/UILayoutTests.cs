@@ -46,7 +46,7 @@ public class UILayoutTests
         world.GetSystem<RenderSystem>().SetScreenSize(width, height);
         SceneObject canvas = UITestScene.Canvas(world, match: 1f);
         Button corner = UITestScene.Button(world, canvas, "Corner", Vector2.One, Vector2.Zero, new Vector2(200f, 80f));
-        RectTransform cornerRect = corner.GetComponent<RectTransform>()!;
+        UiRect cornerRect = corner.GetComponent<UiRect>()!;
         cornerRect.Pivot = Vector2.One;
         cornerRect.AnchoredPosition = new Vector2(-20f, -20f);
         SceneObject bar = UITestScene.Element(world, canvas, "Bar", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 50f));
@@ -60,12 +60,12 @@ public class UILayoutTests
         Assert.Equal(width - (220f * scale), rect.X, 2);
         Assert.Equal(20f * scale, rect.Y, 2);
         Assert.Equal(200f * scale, rect.Width, 2);
-        Assert.Same(corner, ui.SelectableAt(new Vector2(width - (120f * scale), 60f * scale)));
-        Assert.Null(ui.SelectableAt(new Vector2(width - (10f * scale), 10f * scale)));
+        Assert.Same(corner, ui.UiControlAt(new Vector2(width - (120f * scale), 60f * scale)));
+        Assert.Null(ui.UiControlAt(new Vector2(width - (10f * scale), 10f * scale)));
 
         Graphic? barHit = ui.HitTest(new Vector2(width - 2f, height - 2f));
         Assert.Same(bar.GetComponent<Image>(), barHit);
-        Assert.Equal(width, bar.GetComponent<RectTransform>()!.ScreenRect.Width, 2);
+        Assert.Equal(width, bar.GetComponent<UiRect>()!.ScreenRect.Width, 2);
         Assert.Null(ui.HitTest(new Vector2(width / 2f, height - (60f * scale))));
     }
 
@@ -81,7 +81,7 @@ public class UILayoutTests
         button.GetComponent<Image>()!.Enabled = false;
         ui.Refresh();
 
-        Assert.Null(ui.SelectableAt(new Vector2(640f, 360f)));
+        Assert.Null(ui.UiControlAt(new Vector2(640f, 360f)));
         Assert.DoesNotContain(ui.DrawList, item => item.Graphic is Image);
         Assert.True(button.SceneObject.ActiveSelf);
     }

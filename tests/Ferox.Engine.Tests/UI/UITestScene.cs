@@ -17,7 +17,7 @@ internal static class UITestScene
     public static SceneObject Element(World world, SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
     {
         SceneObject element = world.CreateObject(name, parent);
-        RectTransform rect = element.AddComponent<RectTransform>();
+        UiRect rect = element.AddComponent<UiRect>();
         rect.AnchorMin = anchorMin;
         rect.AnchorMax = anchorMax;
         rect.Pivot = pivot;
@@ -32,7 +32,7 @@ internal static class UITestScene
         element.AddComponent<Image>();
         Button button = element.AddComponent<Button>();
         SceneObject text = world.CreateObject("Text", element);
-        text.AddComponent<RectTransform>().Stretch();
+        text.AddComponent<UiRect>().Stretch();
         text.AddComponent<Text>().Value = label;
         return button;
     }

@@ -16,31 +16,31 @@ public class AnimatorLinkTests
     }
 
     /// <summary>A character whose controller has the locomotion floats, shoot and reload on an "OnlyArms" layer, and a custom action.</summary>
-    private static AnimatorController Controller()
+    private static AnimationGraph Controller()
     {
-        var controller = new AnimatorController();
-        controller.AddParameter("InputVertical", AnimatorParameterKind.Float)
-            .AddParameter("InputMagnitude", AnimatorParameterKind.Float)
-            .AddParameter("IsStrafing", AnimatorParameterKind.Bool)
-            .AddParameter("Shoot", AnimatorParameterKind.Trigger)
-            .AddParameter("Reload", AnimatorParameterKind.Trigger)
-            .AddParameter("ReloadID", AnimatorParameterKind.Int);
-        AnimatorLayer baseLayer = controller.AddLayer("Base Layer");
+        var controller = new AnimationGraph();
+        controller.AddParameter("InputVertical", GraphParameterKind.Float)
+            .AddParameter("InputMagnitude", GraphParameterKind.Float)
+            .AddParameter("IsStrafing", GraphParameterKind.Bool)
+            .AddParameter("Shoot", GraphParameterKind.Trigger)
+            .AddParameter("Reload", GraphParameterKind.Trigger)
+            .AddParameter("ReloadID", GraphParameterKind.Int);
+        GraphLayer baseLayer = controller.AddLayer("Base Layer");
         baseLayer.AddState("Locomotion");
         baseLayer.AddState("OpenDoor", new AnimationClip { Length = 2f }, tag: CharacterMotor.CustomActionTag);
         baseLayer.AddTransition("OpenDoor", "Locomotion", 0.05f, exitTime: 1f);
-        AnimatorLayer arms = controller.AddLayer("OnlyArms", 1f);
+        GraphLayer arms = controller.AddLayer("OnlyArms", 1f);
         arms.AddState("Hold");
         arms.AddState("Shoot", new AnimationClip { Length = 0.1f }, tag: "Shoot");
         arms.AddState("Reload", new AnimationClip { Length = 1f }, tag: ShooterManager.ReloadTag);
-        arms.AddTransition(null, "Reload", 0.05f).When("Reload", AnimatorConditionMode.If).When("ReloadID", AnimatorConditionMode.Equals, 3f);
-        arms.AddTransition(null, "Shoot", 0f).When("Shoot", AnimatorConditionMode.If);
+        arms.AddTransition(null, "Reload", 0.05f).When("Reload", GraphConditionMode.If).When("ReloadID", GraphConditionMode.Equals, 3f);
+        arms.AddTransition(null, "Shoot", 0f).When("Shoot", GraphConditionMode.If);
         arms.AddTransition("Shoot", "Hold", 0.02f, exitTime: 1f);
         arms.AddTransition("Reload", "Hold", 0.05f, exitTime: 1f);
         return controller;
     }
 
-    private static Fixture Scene(AnimatorController? controller)
+    private static Fixture Scene(AnimationGraph? controller)
     {
         CharacterMotor? motor = null;
         ShooterManager? manager = null;
@@ -115,9 +115,9 @@ public class AnimatorLinkTests
     [Fact]
     public void Without_a_controller_or_with_parameters_missing_nothing_is_set_and_nothing_is_logged()
     {
-        var sparse = new AnimatorController();
+        var sparse = new AnimationGraph();
         sparse.AddLayer("Base Layer").AddState("Idle", tag: "Idle");
-        foreach (AnimatorController? controller in new[] { null, sparse })
+        foreach (AnimationGraph? controller in new[] { null, sparse })
         {
             using Fixture f = Scene(controller);
             f.Motor.input = new Vector2(1f, 0f);

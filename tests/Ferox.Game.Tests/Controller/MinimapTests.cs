@@ -35,20 +35,20 @@ public class MinimapTests
             SceneObject canvas = world.CreateObject("Hud");
             canvas.AddComponent<Canvas>();
             SceneObject panel = world.CreateObject("Map", canvas);
-            panel.AddComponent<RectTransform>().SizeDelta = new Vector2(200f, 200f);
+            panel.AddComponent<UiRect>().SizeDelta = new Vector2(200f, 200f);
             map = panel.AddComponent<Minimap>();
             map.range = 20f;
             map.viewReference = view.Transform;
             Camera camera = world.CreateObject("MapCamera").AddComponent<Camera>();
             camera.TargetTexture = new RenderTexture(64, 64);
             map.mapCamera = camera;
-            map.mapImage = panel.AddComponent<RawImage>();
+            map.mapImage = panel.AddComponent<TextureImage>();
         });
         host.StepFrames(2);
         return new Fixture(host, map!, player!, view!, near!, far!);
     }
 
-    private static Vector2 IconAt(Minimap map, MinimapMarker marker) => map.IconOf(marker)!.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition;
+    private static Vector2 IconAt(Minimap map, MinimapMarker marker) => map.IconOf(marker)!.SceneObject.GetComponent<UiRect>()!.AnchoredPosition;
 
     [Theory]
     [InlineData(0f, 0f, 25f)]

@@ -122,7 +122,7 @@ public class PlaygroundTests
         Assert.True(Vector3.Distance(leftHand.Position, grip.Position) < 0.03f, $"Left hand {leftHand.Position}, grip {grip.Position}.");
 
         AiCharacter walker = host.World.Find("Walker")!.GetComponent<AiCharacter>()!;
-        Engine.Navigation.NavMeshAgent agent = walker.SceneObject.GetComponent<Engine.Navigation.NavMeshAgent>()!;
+        Engine.Navigation.NavAgent agent = walker.SceneObject.GetComponent<Engine.Navigation.NavAgent>()!;
         Assert.True(walker.SceneObject.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic, "The agent walks a kinematic body.");
         Assert.True(agent.Velocity.Length() > 0.8f, $"The walker is under way, velocity {agent.Velocity}.");
         Assert.True(Vector3.Dot(walker.Transform.Forward, Vector3.Normalize(agent.Velocity with { Y = 0f })) > 0.9f, "It faces where it walks.");

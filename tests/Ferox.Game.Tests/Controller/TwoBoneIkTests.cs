@@ -75,13 +75,13 @@ public class TwoBoneIkTests
     /// A body with a chest and a left arm, and a right arm when its names are given; the animator maps the bones
     /// listed (it also finds bones carrying a standard bone name by themselves).
     /// </summary>
-    private static Animator Body(string[] left, string[]? right, params HumanBone[] mapped)
+    private static Animator Body(string[] left, string[]? right, params BoneRole[] mapped)
     {
         var body = new SceneObject("Body");
-        var paths = new Dictionary<HumanBone, string>();
+        var paths = new Dictionary<BoneRole, string>();
         var chest = new SceneObject("Chest");
         chest.Transform.SetParent(body.Transform, worldPositionStays: false);
-        void Arm(string[] names, HumanBone first)
+        void Arm(string[] names, BoneRole first)
         {
             Transform parent = chest.Transform;
             string path = "Chest";
@@ -96,27 +96,27 @@ public class TwoBoneIkTests
             }
         }
 
-        Arm(left, HumanBone.LeftUpperArm);
+        Arm(left, BoneRole.LeftUpperArm);
         if (right is not null)
         {
-            Arm(right, HumanBone.RightUpperArm);
+            Arm(right, BoneRole.RightUpperArm);
         }
 
         Animator animator = body.AddComponent<Animator>();
-        animator.BoneMap = Array.ConvertAll(mapped, bone => new HumanBoneEntry { Bone = bone, Path = paths[bone] });
+        animator.BoneMap = Array.ConvertAll(mapped, bone => new BoneRoleEntry { Bone = bone, Path = paths[bone] });
         return animator;
     }
 
     [Theory]
-    [InlineData(AvatarIKGoal.LeftHand, "Left")]
-    [InlineData(AvatarIKGoal.RightHand, "Right")]
-    public void A_hand_goal_takes_that_side_s_arm_from_the_animator(AvatarIKGoal goal, string side)
+    [InlineData(LimbGoal.LeftHand, "Left")]
+    [InlineData(LimbGoal.RightHand, "Right")]
+    public void A_hand_goal_takes_that_side_s_arm_from_the_animator(LimbGoal goal, string side)
     {
         Animator animator = Body(
             ["LUpper", "LLower", "LHand"],
             ["RUpper", "RLower", "RHand"],
-            HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand,
-            HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand);
+            BoneRole.LeftUpperArm, BoneRole.LeftLowerArm, BoneRole.LeftHand,
+            BoneRole.RightUpperArm, BoneRole.RightLowerArm, BoneRole.RightHand);
         var ik = new TwoBoneIk(animator, goal);
         Assert.Equal(side[0] + "Upper", ik.Upper.SceneObject.Name);
         Assert.Equal(side[0] + "Lower", ik.Middle.SceneObject.Name);
@@ -126,13 +126,13 @@ public class TwoBoneIkTests
     [Fact]
     public void Unmapped_arm_bones_come_from_the_hand_s_parents_and_a_missing_hand_is_named()
     {
-        Animator animator = Body(["ArmTop", "ArmLow", "Grip"], null, HumanBone.LeftHand);
-        var ik = new TwoBoneIk(animator, AvatarIKGoal.LeftHand);
+        Animator animator = Body(["ArmTop", "ArmLow", "Grip"], null, BoneRole.LeftHand);
+        var ik = new TwoBoneIk(animator, LimbGoal.LeftHand);
         Assert.Equal("Grip", ik.End.SceneObject.Name);
         Assert.Equal("ArmLow", ik.Middle.SceneObject.Name);
         Assert.Equal("ArmTop", ik.Upper.SceneObject.Name);
 
-        ArgumentException error = Assert.Throws<ArgumentException>(() => new TwoBoneIk(animator, AvatarIKGoal.RightHand));
+        ArgumentException error = Assert.Throws<ArgumentException>(() => new TwoBoneIk(animator, LimbGoal.RightHand));
         Assert.Contains("RightHand", error.Message);
         Assert.Contains("/Body", error.Message);
     }

@@ -78,8 +78,8 @@ public class DialogTests
         {
             Configure = scene =>
             {
-                var controller = new Ferox.Engine.Animation.AnimatorController();
-                controller.AddParameter("complete", Ferox.Engine.Animation.AnimatorParameterKind.Bool);
+                var controller = new Ferox.Engine.Animation.AnimationGraph();
+                controller.AddParameter("complete", Ferox.Engine.Animation.GraphParameterKind.Bool);
                 button = scene.Dialog.SceneObject.AddComponent<Ferox.Engine.UI.Button>();
                 animator = (Ferox.Engine.Animation.Animator)scene.Dialog.SceneObject.AddComponent(new Ferox.Engine.Animation.Animator { Controller = controller });
             },

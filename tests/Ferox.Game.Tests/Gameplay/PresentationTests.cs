@@ -22,8 +22,8 @@ public class PresentationTests
                 SceneObject faderObject = world.CreateObject("Fader");
                 overlay = world.CreateObject("Overlay", faderObject);
                 overlay.SetActive(false);
-                var controller = new AnimatorController();
-                controller.AddParameter("start", AnimatorParameterKind.Bool).AddParameter("resume", AnimatorParameterKind.Bool);
+                var controller = new AnimationGraph();
+                controller.AddParameter("start", GraphParameterKind.Bool).AddParameter("resume", GraphParameterKind.Bool);
                 animator = (Animator)faderObject.AddComponent(new Animator { Controller = controller });
                 fader = faderObject.AddComponent<MyScreenFader>();
                 scene.Manager.screenFader = fader;
@@ -121,14 +121,14 @@ public class PresentationTests
     {
         var original = new[] { new Material(), new Material(), new Material() };
         var choices = new[] { new Material(), new Material() };
-        MeshRenderer? renderer = null;
+        MeshView? renderer = null;
         using var game = new TestGame(
             new GameOptions
             {
                 Configure = scene =>
                 {
                     SceneObject body = scene.Manager.World.CreateObject("Body");
-                    renderer = skinned ? body.AddComponent<SkinnedMeshRenderer>() : body.AddComponent<MeshRenderer>();
+                    renderer = skinned ? body.AddComponent<BonePartsView>() : body.AddComponent<MeshView>();
                     renderer.Materials = original;
                     body.AddComponent(new LoadPlayer { isMaterial = true, isSkinMesh = skinned, MaterialLayerNumber = 1, materialToRender = choices });
                 },

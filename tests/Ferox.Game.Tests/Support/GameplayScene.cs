@@ -48,8 +48,8 @@ internal sealed class GameplayScene
         }
 
         Shooter = Player.AddComponent<ShooterManager>();
-        var playerController = new AnimatorController();
-        playerController.AddParameter("AttackID", AnimatorParameterKind.Int).AddParameter("isThrow", AnimatorParameterKind.Bool);
+        var playerController = new AnimationGraph();
+        playerController.AddParameter("AttackID", GraphParameterKind.Int).AddParameter("isThrow", GraphParameterKind.Bool);
         PlayerAnimator = (Animator)Player.AddComponent(new Animator { Controller = playerController });
 
         EquipPoint = world.CreateObject("EquipPoint", Player);

@@ -3,7 +3,7 @@ using Ferox.Controller;
 using Ferox.Engine.Hosting;
 using Ferox.Engine.Physics;
 using Ferox.Engine.Scene;
-using Ferox.Engine.Scenes;
+using Ferox.Engine.SceneLoading;
 
 namespace Ferox.Game.Tests.Controller.Paths;
 

@@ -1,4 +1,0 @@
-namespace Ferox.Engine.Animation;
-
-/// <summary>A test of one parameter; ints compare their whole value, floats and ints compare against <see cref="Threshold"/>.</summary>
-public sealed record AnimatorCondition(string Parameter, AnimatorConditionMode Mode, float Threshold = 0f);

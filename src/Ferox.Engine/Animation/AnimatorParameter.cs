@@ -1,4 +1,0 @@
-namespace Ferox.Engine.Animation;
-
-/// <summary>A named controller parameter and its starting value (false / 0 when not given).</summary>
-public sealed record AnimatorParameter(string Name, AnimatorParameterKind Kind, float DefaultValue = 0f);

@@ -1,0 +1,11 @@
+namespace Ferox.Engine.Animation;
+
+public enum GraphParameterKind
+{
+    Float,
+    Int,
+    Bool,
+
+    /// <summary>A bool that stays set until a transition uses it (or it is reset).</summary>
+    Trigger,
+}

@@ -1,6 +1,0 @@
-using System.Numerics;
-
-namespace Ferox.Engine.Navigation;
-
-/// <summary>The nearest point found on the navigation mesh.</summary>
-public readonly record struct NavMeshHit(Vector3 Position, float Distance, int Mask, bool Hit);
