@@ -96,13 +96,13 @@ public sealed class MainMenu : Behaviour
     public void RateUs()
     {
         Click();
-        World.Backends.UrlOpener.Open(GameConstants.rateUsLink);
+        World.OpenUrl(GameConstants.rateUsLink);
     }
 
     public void MoreApps()
     {
         Click();
-        World.Backends.UrlOpener.Open(GameConstants.moreAppsLink);
+        World.OpenUrl(GameConstants.moreAppsLink);
     }
 
     /// <summary>The store-link row's own behaviour opens the page; the menu only clicks.</summary>
