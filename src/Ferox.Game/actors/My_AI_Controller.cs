@@ -169,6 +169,7 @@ public class My_AI_Controller : Behaviour
         World.Destroy(SceneObject, RemovalDelaySeconds);
     }
 
+    // The car's own speed before the hit, not what the solver left of it.
     private static float HitSpeed(Collision collision) =>
-        collision.Rigidbody is null ? 0f : collision.RelativeVelocity.Length();
+        collision.Rigidbody is null ? 0f : collision.OtherVelocity.Length();
 }

@@ -15,6 +15,7 @@ public sealed class Obstacles : Behaviour
     public const float OutcomeDelaySeconds = 3f;
     public const float BlinkSeconds = 0.5f;
 
+    [FromScene]
     public GamePlayManager? gpm;
     public Material? materialToRender;
     private Material? objectMaterial;
