@@ -52,7 +52,7 @@ public class BreakableObject : Behaviour, IDamageReceiver
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (breakOnCollision && _rigidBody is { IsAlive: true } && collision.OwnVelocityBefore.Length() > BreakSpeed)
+        if (breakOnCollision && _rigidBody is { IsAlive: true } && collision.OwnVelocity.Length() > BreakSpeed)
         {
             Break();
         }

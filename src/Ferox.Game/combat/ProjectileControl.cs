@@ -130,6 +130,12 @@ public class ProjectileControl : TouchDamage
             return true;
         }
 
+        // The stretch ends inside the projectile's own collider; pellets of one shot fly side by side.
+        if (collider.Transform.IsChildOf(Transform) || collider.SceneObject.GetComponentInParent<ProjectileControl>() is not null)
+        {
+            return true;
+        }
+
         if (ignoreTags is not null && ignoreTags.Contains(collider.SceneObject.Tag))
         {
             return true;
