@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ferox.Engine.Data;
-using Ferox.Engine.Diagnostics;
 using Ferox.Engine.Hosting;
 using Ferox.Engine.Scene;
 using Ferox.Game.Tests.Controller;
@@ -127,7 +126,7 @@ public class WalkerTests
                 Assert.Equal(pathPoints, seen.Count);
             }
 
-            Assert.Equal(warnings, CountWarnings(host));
+            Assert.Equal(warnings, host.Log.WarningCount());
             Assert.Equal(0, host.ErrorCount);
         }
     }
@@ -140,7 +139,7 @@ public class WalkerTests
         {
             host.Step(1.0);
             Assert.Equal(new Vector3(1, 0, 1), walker.Transform.Position);
-            Assert.Equal(1, CountWarnings(host));
+            Assert.Equal(1, host.Log.WarningCount());
             Assert.Equal(0, host.ErrorCount);
         }
     }
@@ -185,19 +184,5 @@ public class WalkerTests
         target!.Transform.Position = new Vector3(-10, 0, 0);
         host.StepFrames(1);
         Assert.True(Vector3.Dot(arrow.Transform.Forward, -Vector3.UnitX) > 0.999f);
-    }
-
-    private static int CountWarnings(GameHost host)
-    {
-        int count = 0;
-        foreach (LogEntry entry in host.Log.Entries)
-        {
-            if (entry.Level == LogLevel.Warning)
-            {
-                count++;
-            }
-        }
-
-        return count;
     }
 }
