@@ -48,6 +48,8 @@ public static class GameSetup
     public static void RegisterContent(World world)
     {
         GameSounds.Register(world.Assets);
+        GameTextures.Register(world.Assets);
+        GameMeshes.Register(world.Assets);
     }
 
     /// <summary>The controller layer reports deaths and asks about the level and the pause through these.</summary>
