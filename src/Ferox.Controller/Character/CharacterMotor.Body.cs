@@ -92,12 +92,6 @@ public partial class CharacterMotor
     {
         if (Body is { } rigidbody)
         {
-            if (rigidbody.IsKinematic)
-            {
-                Transform.Position += velocity * deltaSeconds;
-                return;
-            }
-
             float vertical = rigidbody.Velocity.Y;
             if (isGrounded && !isJumping && vertical <= 0f)
             {

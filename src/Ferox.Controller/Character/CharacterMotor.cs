@@ -86,6 +86,9 @@ public partial class CharacterMotor : CharacterBase, IDamageReceiver
     /// <summary>The character runs an action that input must not interrupt (jump, roll, scripted action, hit reaction).</summary>
     public bool actions => isJumping || isRolling || customAction || hitReactionTimeLeft > 0f;
 
+    /// <summary>Its body is kinematic: nothing the input asks moves or turns the character until it is dynamic again.</summary>
+    public bool isFrozen => Body is { IsKinematic: true };
+
     /// <summary>The character's current planar velocity.</summary>
     public Vector3 PlanarVelocity => planarVelocity;
 
@@ -113,6 +116,14 @@ public partial class CharacterMotor : CharacterBase, IDamageReceiver
         }
 
         UpdateTimers(deltaSeconds);
+        if (isFrozen)
+        {
+            // The game froze the body (an obstacle, a cut-scene): the transform stays where it is.
+            planarVelocity = Vector3.Zero;
+            moveDirection = Vector3.Zero;
+            return;
+        }
+
         UpdateGround();
         ControlLocomotion(deltaSeconds);
         ControlRotation(deltaSeconds);
@@ -188,7 +199,7 @@ public partial class CharacterMotor : CharacterBase, IDamageReceiver
 
     public void Jump()
     {
-        if (!isGrounded || actions || isCrouching || lockMovement || isDead)
+        if (!isGrounded || actions || isCrouching || lockMovement || isDead || isFrozen)
         {
             return;
         }
@@ -200,7 +211,7 @@ public partial class CharacterMotor : CharacterBase, IDamageReceiver
 
     public void Roll()
     {
-        if (!isGrounded || actions || lockMovement || isDead)
+        if (!isGrounded || actions || lockMovement || isDead || isFrozen)
         {
             return;
         }
@@ -369,7 +380,7 @@ public partial class CharacterMotor : CharacterBase, IDamageReceiver
     private void TurnTowards(Vector3 direction, float maxDegrees)
     {
         direction.Y = 0f;
-        if (direction.LengthSquared() < 1e-6f)
+        if (direction.LengthSquared() < 1e-6f || isFrozen)
         {
             return;
         }

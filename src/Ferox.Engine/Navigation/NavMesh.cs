@@ -60,7 +60,7 @@ public sealed partial class NavMesh
     /// <summary>Number of walkable polygons.</summary>
     public int PolygonCount => rects.Length;
 
-    /// <summary>World box around every walkable polygon.</summary>
+    /// <summary>World box around every walkable polygon; an empty box at the origin when nothing is walkable.</summary>
     public Bounds Bounds { get; }
 
     // ---- Static access through a world ---------------------------------------------------
@@ -76,7 +76,7 @@ public sealed partial class NavMesh
     /// <summary>The nearest point of the mesh within <paramref name="maxDistance"/> (straight-line metres) in an area of <paramref name="areaMask"/>.</summary>
     public bool SamplePosition(Vector3 sourcePosition, out NavSample hit, float maxDistance, int areaMask)
     {
-        hit = default;
+        hit = NavSample.Miss;
         if ((areaMask & WalkableArea) == 0 || rects.Length == 0 || !float.IsFinite(sourcePosition.X + sourcePosition.Y + sourcePosition.Z))
         {
             return false;

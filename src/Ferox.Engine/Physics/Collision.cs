@@ -4,9 +4,11 @@ using Ferox.Engine.Scene;
 namespace Ferox.Engine.Physics;
 
 /// <summary>
-/// What a collision hook is told about the other side of a contact. <see cref="RelativeVelocity"/> is
-/// the other side's velocity minus the receiver's, taken before the contact was resolved;
-/// <see cref="ContactNormal"/> points from the other collider towards the receiver.
+/// What a collision hook is told about the other side of a contact. The velocities are the bodies' as
+/// they were before the step that found the contact was solved (a kinematic body's is its motion over
+/// that step; a side without a moving body reads zero), so a hook can tell how hard the hit was after
+/// the solver has already stopped the bodies. <see cref="ContactNormal"/> points from the other
+/// collider towards the receiver.
 /// </summary>
 public sealed class Collision
 {
@@ -21,7 +23,14 @@ public sealed class Collision
 
     public Transform Transform => SceneObject.Transform;
 
-    public Vector3 RelativeVelocity { get; init; }
+    /// <summary>The receiver's own body velocity before the hit.</summary>
+    public Vector3 OwnVelocity { get; init; }
+
+    /// <summary>The other body's velocity before the hit.</summary>
+    public Vector3 OtherVelocity { get; init; }
+
+    /// <summary>The other side's velocity minus the receiver's, before the hit.</summary>
+    public Vector3 RelativeVelocity => OtherVelocity - OwnVelocity;
 
     public Vector3 ContactPoint { get; init; }
 

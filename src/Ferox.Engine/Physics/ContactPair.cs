@@ -26,7 +26,10 @@ internal sealed class ContactPair(Collider a, Collider b, bool toA, bool toB)
 
     public Vector3 NormalAToB { get; set; }
 
-    public Vector3 VelocityBMinusA { get; set; }
+    /// <summary>A's body velocity from before the step that found the contact was solved.</summary>
+    public Vector3 VelocityA { get; set; }
+
+    public Vector3 VelocityB { get; set; }
 
     public static long KeyOf(Collider a, Collider b) =>
         a.PhysicsId < b.PhysicsId ? ((long)a.PhysicsId << 32) | (uint)b.PhysicsId : ((long)b.PhysicsId << 32) | (uint)a.PhysicsId;

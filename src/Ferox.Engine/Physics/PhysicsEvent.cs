@@ -14,7 +14,7 @@ internal enum PhysicsEventKind
 
 /// <summary>
 /// One contact or trigger event between colliders A and B, waiting for delivery.
-/// <see cref="NormalAToB"/> points from A to B; <see cref="VelocityBMinusA"/> is B's velocity minus A's.
+/// <see cref="NormalAToB"/> points from A to B; the velocities are the bodies' from before the step was solved.
 /// </summary>
 internal readonly record struct PhysicsEvent(
     PhysicsEventKind Kind,
@@ -24,6 +24,7 @@ internal readonly record struct PhysicsEvent(
     Rigidbody? BodyB,
     Vector3 Point,
     Vector3 NormalAToB,
-    Vector3 VelocityBMinusA,
+    Vector3 VelocityA,
+    Vector3 VelocityB,
     bool ToA,
     bool ToB);

@@ -78,7 +78,8 @@ public sealed partial class PhysicsSystem
             Vector3 normal = contact.Normal.ToNumerics();
             pair.Point = point;
             pair.NormalAToB = pair.A == first ? normal : -normal;
-            pair.VelocityBMinusA = VelocityOf(pair.BodyB) - VelocityOf(pair.BodyA);
+            pair.VelocityA = VelocityOf(pair.BodyA);
+            pair.VelocityB = VelocityOf(pair.BodyB);
         }
     }
 
@@ -204,7 +205,7 @@ public sealed partial class PhysicsSystem
     {
         if (pair.ToA || pair.ToB)
         {
-            events.Add(new PhysicsEvent(kind, pair.A, pair.B, pair.BodyA, pair.BodyB, pair.Point, pair.NormalAToB, pair.VelocityBMinusA, pair.ToA, pair.ToB));
+            events.Add(new PhysicsEvent(kind, pair.A, pair.B, pair.BodyA, pair.BodyB, pair.Point, pair.NormalAToB, pair.VelocityA, pair.VelocityB, pair.ToA, pair.ToB));
         }
     }
 
@@ -288,24 +289,24 @@ public sealed partial class PhysicsSystem
             PhysicsEvent e = events[i];
             if (e.ToA)
             {
-                DeliverSide(e.Kind, e.A, e.BodyA, e.B, e.BodyB, e.Point, -e.NormalAToB, e.VelocityBMinusA);
+                DeliverSide(e.Kind, e.A, e.BodyA, e.B, e.BodyB, e.Point, -e.NormalAToB, e.VelocityA, e.VelocityB);
             }
 
             if (e.ToB)
             {
-                DeliverSide(e.Kind, e.B, e.BodyB, e.A, e.BodyA, e.Point, e.NormalAToB, -e.VelocityBMinusA);
+                DeliverSide(e.Kind, e.B, e.BodyB, e.A, e.BodyA, e.Point, e.NormalAToB, e.VelocityB, e.VelocityA);
             }
         }
 
         events.Clear();
     }
 
-    private void DeliverSide(PhysicsEventKind kind, Collider self, Rigidbody? selfBody, Collider other, Rigidbody? otherBody, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    private void DeliverSide(PhysicsEventKind kind, Collider self, Rigidbody? selfBody, Collider other, Rigidbody? otherBody, Vector3 point, Vector3 normal, Vector3 ownVelocity, Vector3 otherVelocity)
     {
         Collision? collision = null;
         if (kind <= PhysicsEventKind.CollisionExit)
         {
-            collision = new Collision { Collider = other, Rigidbody = otherBody, ContactPoint = point, ContactNormal = normal, RelativeVelocity = relativeVelocity };
+            collision = new Collision { Collider = other, Rigidbody = otherBody, ContactPoint = point, ContactNormal = normal, OwnVelocity = ownVelocity, OtherVelocity = otherVelocity };
         }
 
         DeliverTo(self.SceneObject, kind, other, collision);

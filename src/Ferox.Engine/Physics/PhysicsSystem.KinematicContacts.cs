@@ -74,7 +74,8 @@ public sealed partial class PhysicsSystem
                 Point = point,
                 NormalAToB = a == mover ? normal : -normal,
             };
-            pair.VelocityBMinusA = VelocityOf(pair.BodyB) - VelocityOf(pair.BodyA);
+            pair.VelocityA = VelocityOf(pair.BodyA);
+            pair.VelocityB = VelocityOf(pair.BodyB);
             contactPairs.Add(key, pair);
         }
     }

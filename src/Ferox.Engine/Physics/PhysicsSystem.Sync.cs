@@ -90,10 +90,11 @@ public sealed partial class PhysicsSystem
                 case MotionType.Kinematic:
                     if (forStep)
                     {
-                        DriveKinematic(rigidbody, body, transform, deltaSeconds);
+                        Vector3 from = body.Position.ToNumerics();
+                        bool teleported = !DriveKinematic(rigidbody, body, transform, deltaSeconds);
+                        rigidbody.PreStepVelocity = MeasureKinematic(rigidbody, from, teleported);
                     }
 
-                    rigidbody.PreStepVelocity = body.Velocity.ToNumerics();
                     break;
 
                 default:
@@ -111,10 +112,63 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>
-    /// A kinematic body sweeps to where its transform now is over the coming step, so it pushes what
-    /// it meets and contacts see its real speed.
+    /// Where each kinematic body's transform stands before this frame's fixed updates, so a step can
+    /// tell motion made in Update (over the frames since the last step) from motion made in FixedUpdate
+    /// (over one step).
     /// </summary>
-    private static void DriveKinematic(Rigidbody rigidbody, RigidBody body, Transform transform, float deltaSeconds)
+    protected internal override void BeginFrame()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Rigidbody rigidbody = bodies[i];
+            if (rigidbody.Body is { MotionType: MotionType.Kinematic })
+            {
+                rigidbody.FrameStartPosition = rigidbody.Transform.Position;
+                rigidbody.FrameStartPending = true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A kinematic body's speed for contacts: its transform's motion since the previous step over the
+    /// game time it took. Frames and steps do not line up (a step after two frames, two steps in one
+    /// frame), so the sweep velocity alone would read a car moved in Update at 12 m/s as 10 or 20 in
+    /// turn. A step that finds no new motion in the same frame keeps the speed; a teleport reads zero.
+    /// </summary>
+    private Vector3 MeasureKinematic(Rigidbody rigidbody, Vector3 from, bool teleported)
+    {
+        double now = World.Clock.FrameTimeAsDouble;
+        double elapsed = rigidbody.KinematicSyncTime < 0 ? Timing.GameClock.FixedDeltaTime : now - rigidbody.KinematicSyncTime;
+        rigidbody.KinematicSyncTime = now;
+        bool firstStepOfFrame = rigidbody.FrameStartPending;
+        rigidbody.FrameStartPending = false;
+        if (teleported)
+        {
+            return Vector3.Zero;
+        }
+
+        Vector3 target = rigidbody.KinematicMoved ? rigidbody.KinematicTarget : from;
+        Vector3 fixedStart = firstStepOfFrame ? rigidbody.FrameStartPosition : from;
+        Vector3 fixedMotion = target - fixedStart;
+        if (fixedMotion.LengthSquared() > 1e-12f)
+        {
+            return fixedMotion / Timing.GameClock.FixedDeltaTime;
+        }
+
+        Vector3 updateMotion = fixedStart - from;
+        if (firstStepOfFrame && elapsed > 0)
+        {
+            return updateMotion / (float)elapsed;
+        }
+
+        return firstStepOfFrame ? Vector3.Zero : rigidbody.PreStepVelocity;
+    }
+
+    /// <summary>
+    /// A kinematic body sweeps to where its transform now is over the coming step, so it pushes what
+    /// it meets. False when it jumped there instead (a teleport).
+    /// </summary>
+    private static bool DriveKinematic(Rigidbody rigidbody, RigidBody body, Transform transform, float deltaSeconds)
     {
         int version = transform.Version;
         if (version == rigidbody.SyncedVersion)
@@ -126,7 +180,7 @@ public sealed partial class PhysicsSystem
                 rigidbody.KinematicMoved = false;
             }
 
-            return;
+            return true;
         }
 
         rigidbody.SyncedVersion = version;
@@ -140,7 +194,7 @@ public sealed partial class PhysicsSystem
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             rigidbody.KinematicMoved = false;
-            return;
+            return false;
         }
 
         Quaternion current = body.Orientation.ToNumerics();
@@ -158,6 +212,7 @@ public sealed partial class PhysicsSystem
         rigidbody.KinematicTarget = target;
         rigidbody.KinematicTargetRotation = targetRotation;
         rigidbody.KinematicMoved = true;
+        return true;
     }
 
     /// <summary>Applies designer fields that changed since the last time; switching to kinematic clears motion.</summary>

@@ -58,6 +58,13 @@ public sealed class Rigidbody : Behaviour
 
     internal bool KinematicMoved { get; set; }
 
+    /// <summary>Frame time of the last step that synced this kinematic body (negative: none yet).</summary>
+    internal double KinematicSyncTime { get; set; } = -1;
+
+    internal Vector3 FrameStartPosition { get; set; }
+
+    internal bool FrameStartPending { get; set; }
+
     internal Vector3 KinematicTarget { get; set; }
 
     internal Quaternion KinematicTargetRotation { get; set; }

@@ -24,6 +24,7 @@ internal sealed class BehaviourTypeInfo
         HasFixedUpdate = Overrides(nameof(Behaviour.FixedUpdate));
         HasUpdate = Overrides(nameof(Behaviour.Update));
         HasLateUpdate = Overrides(nameof(Behaviour.LateUpdate));
+        FromSceneFields = FindFromSceneFields(type);
     }
 
     public int Order { get; }
@@ -33,6 +34,9 @@ internal sealed class BehaviourTypeInfo
     public bool HasUpdate { get; }
 
     public bool HasLateUpdate { get; }
+
+    /// <summary>Fields marked <see cref="FromSceneAttribute"/>, filled before Start when unset.</summary>
+    public FieldInfo[] FromSceneFields { get; }
 
     public static BehaviourTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new BehaviourTypeInfo(t));
 
@@ -90,6 +94,23 @@ internal sealed class BehaviourTypeInfo
         }
 
         return null;
+    }
+
+    private static FieldInfo[] FindFromSceneFields(Type type)
+    {
+        var found = new List<FieldInfo>();
+        for (Type? current = type; current is not null && current != typeof(Behaviour); current = current.BaseType)
+        {
+            foreach (FieldInfo field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (field.IsDefined(typeof(FromSceneAttribute), inherit: false))
+                {
+                    found.Add(field);
+                }
+            }
+        }
+
+        return [.. found];
     }
 
     private bool Overrides(string hook)

@@ -3,6 +3,9 @@ namespace Ferox.Engine.Scene;
 // Finding objects and components: by tag, by type, by path and by scene-data id.
 public sealed partial class World
 {
+    private readonly Dictionary<Type, Component> directories = [];
+    private readonly HashSet<System.Reflection.FieldInfo> missingDirectories = [];
+
     /// <summary>First active object with the tag, or null; objects kept across loads count too.</summary>
     public SceneObject? FindWithTag(string tag)
     {
@@ -62,6 +65,57 @@ public sealed partial class World
         }
 
         return found;
+    }
+
+    /// <summary>
+    /// The scene's directory object of a kind (the one component of that type, active or not, such as the
+    /// game's manager), remembered until it is removed, so copies made every frame do not search the
+    /// whole scene. Null when the scene has none.
+    /// </summary>
+    public T? FindDirectory<T>()
+        where T : class => FindDirectory(typeof(T)) as T;
+
+    /// <inheritdoc cref="FindDirectory{T}"/>
+    public Component? FindDirectory(Type type)
+    {
+        if (directories.TryGetValue(type, out Component? known) && known.IsAlive && known.SceneObject.World == this)
+        {
+            return known;
+        }
+
+        foreach (SceneObject sceneObject in objects)
+        {
+            if (sceneObject.GetComponent(type) is { } component)
+            {
+                directories[type] = component;
+                return component;
+            }
+        }
+
+        directories.Remove(type);
+        return null;
+    }
+
+    /// <summary>Fills a behaviour's unset <see cref="FromSceneAttribute"/> fields from the scene's directory objects.</summary>
+    private void FillFromScene(Behaviour behaviour)
+    {
+        foreach (System.Reflection.FieldInfo field in behaviour.TypeInfo.FromSceneFields)
+        {
+            if (field.GetValue(behaviour) is Component { IsAlive: true })
+            {
+                continue;
+            }
+
+            if (FindDirectory(field.FieldType) is { } found)
+            {
+                field.SetValue(behaviour, found);
+            }
+            else if (missingDirectories.Add(field))
+            {
+                // Once per field: a template copied every shot would say it every shot.
+                Log.Write(Diagnostics.LogLevel.Warning, "Scene", $"{behaviour.SceneObject.Path} {behaviour.GetType().Name}.{field.Name}: the scene has no {field.FieldType.Name}");
+            }
+        }
     }
 
     /// <summary>An object by path from a root ("Canvas/MainPanel/PlayBtn"), active or not; a bare name finds a root.</summary>

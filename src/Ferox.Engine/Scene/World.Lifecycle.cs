@@ -260,6 +260,11 @@ public sealed partial class World
             behaviour.Started = true;
             try
             {
+                if (behaviour.TypeInfo.FromSceneFields.Length > 0)
+                {
+                    FillFromScene(behaviour);
+                }
+
                 behaviour.Start();
             }
             catch (Exception exception)

@@ -83,6 +83,14 @@ public class BrokenSceneTests
             "parts/B.json: /A/B/A: template cycle: parts/A.json → parts/B.json → parts/A.json"
         },
         {
+            "template naming a scene object",
+            [
+                "Broken.scene.json", Scene("""{ "type": "Everything", "prefab": "template:parts/Shell.json" }"""),
+                "parts/Shell.json", """{ "name": "Shell", "components": [ { "type": "Everything", "other": "#a" } ] }""",
+            ],
+            "parts/Shell.json: /Shell Everything.other: no object with id 'a'"
+        },
+        {
             "required field of a generator", ["Broken.scene.json", Scene("""{ "type": "GridRepeater", "Columns": 2 }""")],
             "Broken.scene.json: /A GridRepeater.Template: required field is not set"
         },

@@ -26,12 +26,34 @@ public class NavMeshTests
         bool hit = NavMesh.SamplePosition(host.World, new Vector3(x, y, z), out NavSample result, maxDistance, areaMask);
 
         Assert.Equal(found, hit);
+        Assert.Equal(found, result.Hit);
         if (found)
         {
             Assert.Equal(0f, result.Position.Y, 3);
             Assert.InRange(result.Position.X, -10f, 10f);
             Assert.True(result.Distance <= maxDistance);
         }
+        else
+        {
+            // A miss must not read as the world origin, which is a valid destination.
+            Assert.False(float.IsFinite(result.Position.X), $"a miss gave the usable point {result.Position}");
+            Assert.False(host.World.CreateObject("Walker").AddComponent<NavAgent>().SetDestination(result.Position), "an agent refuses a missed sample");
+        }
+    }
+
+    [Fact]
+    public void A_scene_without_walkable_ground_has_an_empty_mesh_with_finite_bounds()
+    {
+        using GameHost host = PhysicsScene.Run(world => Wall(world, "Pillar", new Vector3(0, 1, 0), new Vector3(1, 2, 1)));
+        host.Frame();
+
+        NavTriangles triangulation = NavMesh.CalculateTriangulation(host.World);
+
+        Assert.True(triangulation.IsEmpty);
+        Assert.Equal(default, triangulation.Bounds);
+        Assert.Equal(default, host.World.GetSystem<NavigationSystem>().Mesh.Bounds);
+        Assert.False(NavMesh.SamplePosition(host.World, Vector3.Zero, out NavSample miss, 100f, NavMesh.AllAreas));
+        Assert.False(miss.Hit);
     }
 
     [Fact]
@@ -48,16 +70,8 @@ public class NavMeshTests
 
         Assert.Equal(0, triangulation.Indices.Length % 3);
         Assert.All(triangulation.Areas, area => Assert.Equal(NavMesh.WalkableArea, area));
-        var min = new Vector3(float.PositiveInfinity);
-        var max = new Vector3(float.NegativeInfinity);
-        foreach (int index in triangulation.Indices)
-        {
-            min = Vector3.Min(min, triangulation.Vertices[index]);
-            max = Vector3.Max(max, triangulation.Vertices[index]);
-        }
-
-        Assert.Equal(new Vector3(-10, 0, -15), min);
-        Assert.Equal(new Vector3(10, 0, 15), max);
+        Assert.Equal(new Vector3(-10, 0, -15), triangulation.Bounds.Min);
+        Assert.Equal(new Vector3(10, 0, 15), triangulation.Bounds.Max);
         Assert.False(NavMesh.SamplePosition(host.World, new Vector3(2, 0, 3), out _, 0.5f, NavMesh.AllAreas), "the pillar and the agent radius around it are cut out");
     }
 

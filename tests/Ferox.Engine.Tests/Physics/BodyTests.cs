@@ -50,6 +50,31 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_box_thrown_into_a_wall_reads_its_own_speed_from_before_the_hit()
+    {
+        ContactRecorder crate = null!;
+        ContactRecorder wall = null!;
+        using GameHost host = Run(world =>
+        {
+            wall = Box(world, "Wall", new Vector3(3, 0, 0), new Vector3(1, 4, 4)).AddComponent<ContactRecorder>();
+            SceneObject thrown = Box(world, "Crate", Vector3.Zero);
+            thrown.AddComponent<Rigidbody>().UseGravity = false;
+            thrown.Body().Velocity = new Vector3(6, 0, 0);
+            crate = thrown.AddComponent<ContactRecorder>();
+        });
+
+        host.Step(1);
+
+        // The solver has stopped the crate by the time the hook runs; the hook still sees the throw.
+        Assert.True(crate.Collisions[0].Rigidbody is null, "the wall has no body");
+        Assert.Equal(6f, crate.Collisions[0].OwnVelocity.X, 1);
+        Assert.Equal(Vector3.Zero, crate.Collisions[0].OtherVelocity);
+        Assert.Equal(6f, wall.Collisions[0].OtherVelocity.X, 1);
+        Assert.Equal(Vector3.Zero, wall.Collisions[0].OwnVelocity);
+        Assert.True(crate.SceneObject.Body().Velocity.X < 3f, "the wall stopped the crate");
+    }
+
+    [Fact]
     public void Making_a_body_kinematic_clears_its_velocity_and_pending_forces()
     {
         SceneObject ball = null!;

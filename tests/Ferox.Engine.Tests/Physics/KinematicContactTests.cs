@@ -76,6 +76,37 @@ public class KinematicContactTests
         }
     }
 
+    [Theory]
+    [InlineData(0.02, false)]
+    [InlineData(1.0 / 60, false)]
+    [InlineData(1.0 / 144, false)]
+    [InlineData(1.0 / 30, false)]
+    [InlineData(1.0 / 60, true)]
+    [InlineData(1.0 / 30, true)]
+    public void A_kinematic_car_reads_its_speed_at_the_hit_whatever_the_frame_rate(double frameSeconds, bool movedInFixedUpdate)
+    {
+        ContactRecorder civilian = null!;
+        ContactRecorder car = null!;
+        using GameHost host = Run(
+            world =>
+            {
+                SceneObject moving = Block(world, "Car", new Vector3(-6, 0, 0), Vector3.One, Side.Kinematic);
+                var drive = moving.AddComponent<TransformMover>();
+                drive.Velocity = new Vector3(12, 0, 0);
+                drive.InFixedUpdate = movedInFixedUpdate;
+                car = moving.AddComponent<ContactRecorder>();
+                civilian = Block(world, "Civilian", Vector3.Zero, new Vector3(0.6f, 2, 0.6f), Side.Kinematic).AddComponent<ContactRecorder>();
+            },
+            frameSeconds);
+
+        host.Step(0.6);
+
+        Collision hit = civilian.Collisions[civilian.Events.IndexOf("CollisionEnter:Car")];
+        Assert.Equal(12f, hit.OtherVelocity.X, 0.3f);
+        Assert.Equal(Vector3.Zero, hit.OwnVelocity);
+        Assert.Equal(-12f, car.Collisions[0].OtherVelocity.X - car.Collisions[0].OwnVelocity.X, 0.3f);
+    }
+
     [Fact]
     public void Kinematic_body_resting_against_a_wall_keeps_its_contact_until_it_moves_away()
     {

@@ -9,9 +9,9 @@ namespace Ferox.Engine.Tests.Physics;
 /// <summary>Small physics fixtures: a host running one scene built in code, and shape helpers.</summary>
 internal static class PhysicsScene
 {
-    public static GameHost Run(Action<World> build)
+    public static GameHost Run(Action<World> build, double frameSeconds = 0.02)
     {
-        var host = new GameHost(new HostOptions { BuildList = [new SceneDefinition("Physics", build)], FrameSeconds = 0.02 });
+        var host = new GameHost(new HostOptions { BuildList = [new SceneDefinition("Physics", build)], FrameSeconds = frameSeconds });
         host.Start();
         return host;
     }
@@ -82,10 +82,26 @@ internal sealed class ContactRecorder : Behaviour
     }
 }
 
-/// <summary>Moves its object by a fixed velocity every frame through its transform.</summary>
+/// <summary>Moves its object by a fixed velocity through its transform, every frame or every physics step.</summary>
 internal sealed class TransformMover : Behaviour
 {
     public Vector3 Velocity;
 
-    protected internal override void Update() => Transform.Position += Velocity * Clock.DeltaTime;
+    public bool InFixedUpdate;
+
+    protected internal override void Update()
+    {
+        if (!InFixedUpdate)
+        {
+            Transform.Position += Velocity * Clock.DeltaTime;
+        }
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (InFixedUpdate)
+        {
+            Transform.Position += Velocity * Clock.DeltaTime;
+        }
+    }
 }

@@ -60,6 +60,35 @@ public class CharacterMotorTests
     }
 
     [Fact]
+    public void A_motor_on_a_kinematic_body_stays_put_whatever_the_input()
+    {
+        var (host, motor) = MotorScene((world, m) =>
+        {
+            SceneObject floor = world.CreateObject("Floor");
+            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+            m.SceneObject.AddComponent<Engine.Physics.CapsuleCollider>().Center = new Vector3(0f, 0.9f, 0f);
+            m.SceneObject.AddComponent<Engine.Physics.Rigidbody>().IsKinematic = true;
+        });
+        using (host)
+        {
+            motor.input = new Vector2(1f, 1f);
+            motor.Sprint(true);
+            motor.Jump();
+            motor.Roll();
+            host.Step(1.0);
+
+            Assert.Equal(Vector3.Zero, motor.Transform.Position);
+            Assert.Equal(Quaternion.Identity, motor.Transform.Rotation);
+
+            // Dynamic again, the same input walks.
+            motor.Body!.IsKinematic = false;
+            host.Step(0.5);
+            Assert.True(motor.Transform.Position with { Y = 0f } != Vector3.Zero, "a dynamic body walks again");
+        }
+    }
+
+    [Fact]
     public void A_strafing_motor_keeps_the_camera_heading_while_walking_sideways()
     {
         var (host, motor) = MotorScene((world, m) =>

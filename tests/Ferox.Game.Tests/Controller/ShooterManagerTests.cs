@@ -34,6 +34,25 @@ public class ShooterManagerTests
     }
 
     [Fact]
+    public void An_ammo_list_file_named_in_scene_data_fills_the_ammo_manager()
+    {
+        using var content = new Support.TempFolder();
+        File.WriteAllText(Path.Combine(content.Path, Engine.Data.SceneCatalog.FileName), """{ "buildList": ["Armoury"] }""");
+        Directory.CreateDirectory(Path.Combine(content.Path, "data"));
+        File.WriteAllText(Path.Combine(content.Path, "data", "ammo.json"), """{ "ammos": [ { "weaponName": "Rifle", "ammoID": 1, "count": 90 }, { "weaponName": "Shotgun", "ammoID": 2, "count": 24 } ] }""");
+        File.WriteAllText(
+            Path.Combine(content.Path, "Armoury.scene.json"),
+            """{ "objects": [ { "id": "p", "name": "Player", "components": [ { "type": "AmmoManager", "ammoListData": "data/ammo.json" } ] } ] }""");
+
+        Assert.Empty(Engine.Data.SceneValidation.ValidateAll(content.Path));
+        using GameHost host = new GameHost(Engine.Data.SceneCatalog.Load(content.Path).ApplyTo(new HostOptions())).Start();
+
+        AmmoManager ammo = host.World.FindById("p")!.GetComponent<AmmoManager>()!;
+        Assert.Equal(90, ammo.TotalAmmo(1));
+        Assert.Equal(24, ammo.GetAmmoByWeaponName("Shotgun")!.count);
+    }
+
+    [Fact]
     public void Fire_with_an_empty_clip_dry_fires_and_still_starts_the_cooldown()
     {
         using Fixture f = Scene(clip: 0, reserve: 30);
