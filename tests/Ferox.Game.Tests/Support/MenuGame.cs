@@ -71,6 +71,8 @@ internal sealed class MenuGame : IDisposable
     /// <summary>Presses the shown button with this label, as a player would, and runs the frame.</summary>
     public void Press(string label)
     {
+        // A scene loaded at the end of the last frame has not been laid out yet.
+        Ui.Refresh();
         Assert.True(Ui.PressButton(label), $"no shown, interactable button labelled '{label}' in {ActiveScene}");
         Frames(1);
     }
