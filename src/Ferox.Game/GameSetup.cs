@@ -42,6 +42,9 @@ public static class GameSetup
         OrvaneAdHandler.Attach(world);
         Analytics.Attach(world);
         WireControllerHooks();
+
+        // The player's options hold in every scene, including the input behaviours each scene brings.
+        world.Scenes.SceneLoaded += _ => PlayerOptions.Apply(world);
     }
 
     /// <summary>The controller layer reports deaths and asks about the level and the pause through these.</summary>
