@@ -121,26 +121,17 @@ public sealed class OptionsTests
             player.AddComponent<ThirdPersonInput>();
         });
         using var host = new GameHost(GameSetup.Apply(new HostOptions { BuildList = [yard], FrameSeconds = 1.0 / 60.0, DataDirectory = folder.Path })).Start();
-        InputSystem input = host.World.GetSystem<InputSystem>();
         host.Step(0.5);
         Assert.True(motor!.isGrounded);
 
-        Tap(host, input, "space");
+        host.Tap("space");
         host.Step(0.3);
         Assert.True(motor.isGrounded, "the old key no longer jumps");
 
-        Tap(host, input, "j");
+        host.Tap("j");
         host.Step(0.2);
         Assert.False(motor.isGrounded, "the new key jumps");
         Assert.True(motor.Transform.Position.Y > 0.3f, $"in the air at {motor.Transform.Position.Y}");
-    }
-
-    private static void Tap(GameHost host, InputSystem input, string key)
-    {
-        input.SetKey(key, true);
-        host.Frame();
-        input.SetKey(key, false);
-        host.Frame();
     }
 
     private static MenuGame OpenOptions(string? folder = null)

@@ -1,4 +1,3 @@
-using Ferox.Engine.Input;
 using Ferox.Game.Tests.Support;
 
 namespace Ferox.Game.Tests.Menus;
@@ -48,24 +47,5 @@ public sealed class PauseKeysTests
         return game;
     }
 
-    private static void Tap(TestGame game, string key, bool gamepad)
-    {
-        InputSystem input = game.World.GetSystem<InputSystem>();
-        Set(input, key, gamepad, true);
-        game.Frames(1);
-        Set(input, key, gamepad, false);
-        game.Frames(1);
-    }
-
-    private static void Set(InputSystem input, string key, bool gamepad, bool down)
-    {
-        if (gamepad)
-        {
-            input.SetGamepadButton(key, down);
-        }
-        else
-        {
-            input.SetKey(key, down);
-        }
-    }
+    private static void Tap(TestGame game, string key, bool gamepad) => game.Host.Tap(key, gamepad);
 }

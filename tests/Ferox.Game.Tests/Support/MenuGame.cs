@@ -85,13 +85,7 @@ internal sealed class MenuGame : IDisposable
         where T : Component => World.FindObjectOfType<T>() ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} in {ActiveScene}");
 
     /// <summary>A key or gamepad button down for a frame and up in the next.</summary>
-    public void Tap(string key, bool gamepad = false)
-    {
-        Set(key, gamepad, true);
-        Frames(1);
-        Set(key, gamepad, false);
-        Frames(1);
-    }
+    public void Tap(string key, bool gamepad = false) => Host.Tap(key, gamepad);
 
     public int LogCount(string message) => Host.Log.Count(message);
 
@@ -104,17 +98,5 @@ internal sealed class MenuGame : IDisposable
     {
         Host.Dispose();
         ownFolder?.Dispose();
-    }
-
-    private void Set(string key, bool gamepad, bool down)
-    {
-        if (gamepad)
-        {
-            Input.SetGamepadButton(key, down);
-        }
-        else
-        {
-            Input.SetKey(key, down);
-        }
     }
 }
