@@ -181,7 +181,7 @@ public class RigAnimator : Behaviour
             return;
         }
 
-        rightArmIk ??= new TwoBoneIk(body.RightUpperArm, body.RightLowerArm, body.RightHand) { bendHint = -Maths.Up };
+        rightArmIk ??= new TwoBoneIk(body.RightUpperArm, body.RightLowerArm, body.RightHand) { BendHint = -Maths.Up };
         rightArmIk.SetIKWeight(aimBlend);
         Quaternion facing = Transform.Rotation;
         Vector3 hold = body.Chest.Position + Vector3.Transform(aimHoldPoint, facing);

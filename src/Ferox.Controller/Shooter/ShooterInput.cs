@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ferox.Engine.Animation;
 using Ferox.Engine.Input;
 using Ferox.Engine.Mathematics;
 using Ferox.Engine.Scene;
