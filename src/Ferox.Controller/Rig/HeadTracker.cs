@@ -10,7 +10,7 @@ namespace Ferox.Controller;
 /// offset (degrees of yaw and pitch) that guns set while aiming. After each of its late updates it raises
 /// <see cref="onFinishUpdate"/>, the moment the shooter's aim step runs.
 /// </summary>
-public class HeadTracker : Behaviour
+public class HeadTracker : Behaviour, IHumanoidRigUser
 {
     public Transform? head;
 
@@ -106,6 +106,17 @@ public class HeadTracker : Behaviour
             pose.Restore(head);
             Quaternion turn = Maths.AngleAxis(currentLook.X * headShare, up) * Maths.AngleAxis(currentLook.Y * headShare, right);
             pose.Write(head, turn * head.Rotation);
+        }
+    }
+
+    public void UseRig(HumanoidRig rig)
+    {
+        ArgumentNullException.ThrowIfNull(rig);
+        head ??= rig.Head;
+        if (spine.Count == 0)
+        {
+            spine.Add(rig.Spine);
+            spine.Add(rig.Chest);
         }
     }
 }
