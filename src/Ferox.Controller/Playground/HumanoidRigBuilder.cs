@@ -1,4 +1,5 @@
 using Ferox.Engine.Data;
+using Ferox.Engine.Physics;
 using Ferox.Engine.Rendering;
 using Ferox.Engine.Scene;
 
@@ -9,6 +10,7 @@ namespace Ferox.Controller;
 /// colours given, and puts an object of the file (the held gun) in its right hand. The bones have no
 /// ids in the file, so it also hands the rig to every <see cref="IHumanoidRigUser"/> on the object (a
 /// shooter input takes its arm and hands, a head tracker its head and spine, where those are unset);
+/// a <see cref="Ragdoll"/> on the object without bones of its own gets the humanoid's;
 /// <see cref="RigAnimator"/> finds the rig by itself.
 /// </summary>
 public sealed class HumanoidRigBuilder : Generator
@@ -35,6 +37,11 @@ public sealed class HumanoidRigBuilder : Generator
 
         HumanoidRig rig = HumanoidRig.Build(owner, shirt, trousers, skin, hair);
         rightHandItem?.Transform.SetParent(rig.RightHand, worldPositionStays: false);
+        if (owner.GetComponent<Ragdoll>() is { Bones.Count: 0 } ragdoll)
+        {
+            ragdoll.Bones.AddRange(rig.RagdollBones());
+        }
+
         IReadOnlyList<Component> components = owner.Components;
         for (int i = 0; i < components.Count; i++)
         {

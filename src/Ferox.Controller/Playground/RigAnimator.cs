@@ -57,8 +57,9 @@ public class RigAnimator : Behaviour
 
     protected override void Update()
     {
-        if (rig is null || (motor is null && ai is null))
+        if (rig is null || (motor is null && ai is null) || (motor?.ragdolled ?? ai!.ragdolled))
         {
+            // A ragdoll's bones belong to the physics.
             return;
         }
 

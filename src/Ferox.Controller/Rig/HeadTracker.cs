@@ -12,6 +12,8 @@ namespace Ferox.Controller;
 /// </summary>
 public class HeadTracker : Behaviour, IHumanoidRigUser
 {
+    private CharacterBase? character;
+
     public Transform? head;
 
     /// <summary>Spine bones from the hips up; the look turn is shared out over them.</summary>
@@ -43,6 +45,13 @@ public class HeadTracker : Behaviour, IHumanoidRigUser
 
     protected override void LateUpdate()
     {
+        character ??= GetComponent<CharacterBase>();
+        if (character is { ragdolled: true })
+        {
+            // The bones belong to the physics now.
+            return;
+        }
+
         float deltaSeconds = Clock.DeltaTime;
         Vector2 wanted = trackLook ? WantedLook() : Vector2.Zero;
         currentLook = Vector2.Lerp(currentLook, wanted, Maths.Clamp01(smooth * deltaSeconds));

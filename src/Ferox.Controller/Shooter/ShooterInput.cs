@@ -246,7 +246,7 @@ public partial class ShooterInput : MeleeCombatInput, IHumanoidRigUser
     /// <summary>One aim step per frame, after the spine is posed: arm, aim test, grip, aim point, display, shot.</summary>
     public virtual void UpdateAimBehaviour()
     {
-        if (aimStepDone)
+        if (aimStepDone || cc is { ragdolled: true })
         {
             return;
         }

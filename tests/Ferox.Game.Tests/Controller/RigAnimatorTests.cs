@@ -1,8 +1,6 @@
 using System.Numerics;
 using Ferox.Controller;
 using Ferox.Engine.Animation;
-using Ferox.Engine.Assets;
-using Ferox.Engine.Data;
 using Ferox.Engine.Hosting;
 using Ferox.Engine.Mathematics;
 using Ferox.Engine.Scene;
@@ -27,22 +25,7 @@ public class RigAnimatorTests
         ] }
         """;
 
-    private static GameHost StartYard(TempFolder folder)
-    {
-        CopyFolder(Path.Combine(AssetCatalog.DefaultContentRoot, "animations"), Path.Combine(folder.Path, "animations"));
-        File.WriteAllText(Path.Combine(folder.Path, SceneCatalog.FileName), """{ "buildList": ["Yard"] }""");
-        File.WriteAllText(Path.Combine(folder.Path, "Yard.scene.json"), Yard);
-        return new GameHost(SceneCatalog.Load(folder.Path).ApplyTo(new HostOptions { FrameSeconds = 1.0 / 60.0, StaticStateResets = [ControllerHooks.Reset] })).Start();
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        }
-    }
+    private static GameHost StartYard(TempFolder folder) => FigureYard.Start(folder, Yard);
 
     /// <summary>How far the right hand is raised above the chest bone, in metres (negative: below it).</summary>
     private static float HandAboveChest(HumanoidRig rig) => rig.RightHand.Position.Y - rig.Chest.Position.Y;
