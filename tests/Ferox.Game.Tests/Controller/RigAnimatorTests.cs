@@ -117,6 +117,49 @@ public class RigAnimatorTests
     }
 }
 
+/// <summary>The controller's own shooter input writes the parameters the figure reads.</summary>
+[Collection(ControllerHooksCollection.Name)]
+public class ShooterAnimationParameterTests
+{
+    private const string Yard = """
+        { "objects": [
+          { "id": "soldier", "name": "Soldier",
+            "components": [
+              { "type": "HumanoidRigBuilder", "rightHandItem": "#gun" },
+              { "type": "CharacterMotor" },
+              { "type": "Animator", "Controller": "animations/rifleman.controller.json" },
+              { "type": "ShooterManager", "startingWeapon": "#gun" },
+              { "type": "ShooterInput" },
+              { "type": "RigAnimator" } ],
+            "children": [ { "id": "gun", "name": "Gun", "components": [ { "type": "TestWeapon", "clip": 5 } ] } ] }
+        ] }
+        """;
+
+    [Fact]
+    public void Carrying_fades_the_arms_layer_in_and_aiming_fades_it_out_with_the_guns_ids()
+    {
+        using var folder = new TempFolder();
+        using GameHost host = FigureYard.Start(folder, Yard);
+        SceneObject soldier = host.World.FindById("soldier")!;
+        Animator animator = soldier.GetComponent<Animator>()!;
+        int arms = animator.GetLayerIndex("OnlyArms");
+
+        host.Step(1.5);
+        Assert.True(animator.GetLayerWeight(arms) > 0.95f, $"carried at rest, the arms layer is in: {animator.GetLayerWeight(arms)}");
+        Assert.False(animator.GetBool("IsAiming"));
+        Assert.Equal(0f, animator.GetFloat("MoveSet_ID"), 2);
+        Assert.Equal(2f, animator.GetFloat("UpperBody_ID"), 1);
+
+        soldier.GetComponent<ShooterManager>()!.alwaysAim = true;
+        host.Step(1.5);
+        Assert.True(animator.GetBool("IsAiming"));
+        Assert.True(animator.GetBool("CanAim"));
+        Assert.True(animator.GetLayerWeight(arms) < 0.05f, $"aiming, the arms layer is out: {animator.GetLayerWeight(arms)}");
+        Assert.Equal(1f, animator.GetFloat("MoveSet_ID"), 1);
+        Assert.Equal(0, host.ErrorCount);
+    }
+}
+
 /// <summary>Writes the bools it is given to the animator every frame, as any shooter input would.</summary>
 public sealed class ParameterWriter : Behaviour
 {
