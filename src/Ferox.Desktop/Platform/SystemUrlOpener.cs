@@ -5,19 +5,15 @@ using Ferox.Engine.Hosting;
 namespace Ferox.Desktop.Platform;
 
 /// <summary>
-/// Opens web addresses in the system browser. Only http and https leave the game, and the address goes
-/// to the opener as one argument, never through a shell, so no address can run a command.
+/// Opens web addresses in the system browser. The world has already checked that the address is an
+/// absolute http or https one; it goes to the opener as one argument, never through a shell, so no
+/// address can run a command.
 /// </summary>
-internal sealed class SystemUrlOpener(Logger log) : IUrlOpener
+internal sealed class SystemUrlOpener : IUrlOpener
 {
-    public bool Open(string url)
+    public bool Open(Uri address, Logger log)
     {
-        if (!UrlPolicy.IsWebAddress(url))
-        {
-            log.Warning($"refused to open '{url}': only http and https addresses are opened");
-            return false;
-        }
-
+        string url = address.AbsoluteUri;
         var start = new ProcessStartInfo(OpenerProgram()) { UseShellExecute = false };
         start.ArgumentList.Add(url);
         try

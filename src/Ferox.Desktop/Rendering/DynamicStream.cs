@@ -53,6 +53,24 @@ internal sealed class DynamicStream(SurfaceLook look) : IDisposable
         TriangleCount += triangles;
     }
 
+    public void AddSkinned(Ferox.Engine.Rendering.SkinnedMesh shape, ReadOnlySpan<Matrix4x4> skin, ReadOnlySpan<Color> colors, int lights)
+    {
+        int triangles = shape.Rest.Indices.Length / 3;
+        if (used == 0 || !chunks[used - 1].Fits(shape.VertexCount, triangles))
+        {
+            if (used == chunks.Count)
+            {
+                chunks.Add(new StreamChunk(Look.Texture is not null));
+            }
+
+            used++;
+        }
+
+        chunks[used - 1].AppendSkinned(shape, skin, colors);
+        Lights |= lights;
+        TriangleCount += triangles;
+    }
+
     /// <summary>Draws the chunks filled this frame; returns the draw calls made.</summary>
     public int Draw(Material material)
     {

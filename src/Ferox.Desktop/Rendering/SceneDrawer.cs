@@ -299,6 +299,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
             group.Add(Matrix4x4.Transpose(item.World), lights);
         }
+
+        // Skinned figures are bent here, off the main thread, straight into the merged streams.
+        foreach (SkinnedItem figure in frame.Skinned)
+        {
+            if (!frustum.SphereVisible(figure.Centre, figure.Radius) || !DynamicBatches.FitsStream(figure.Mesh))
+            {
+                continue;
+            }
+
+            ReadOnlySpan<Matrix4x4> skin = frame.SkinMatrices.Slice(figure.FirstMatrix, figure.Mesh.BoneNames.Length);
+            merged.AddSkinned(figure.Mesh, skin, figure.Look, shader.LightsReaching(figure.Centre, figure.Radius));
+        }
     }
 
     private void SubmitDynamic()

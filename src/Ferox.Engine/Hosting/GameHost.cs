@@ -36,10 +36,24 @@ public sealed class GameHost : IDisposable
             log.AddSink(new StandardErrorLogSink());
         }
 
+        string? logFileProblem = null;
         if (this.options.LogFile is { } logFile)
         {
-            fileSink = new FileLogSink(logFile);
-            log.AddSink(fileSink);
+            try
+            {
+                fileSink = new FileLogSink(logFile);
+                log.AddSink(fileSink);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                // An unwritable data folder must not stop the game; the other sinks still get every line.
+                logFileProblem = $"{logFile}: the log file cannot be written: {exception.Message}";
+            }
+        }
+
+        if (logFileProblem is not null)
+        {
+            log.For("Log").Warning(logFileProblem);
         }
 
         clockSource = this.options.ClockSource ?? new FixedClockSource(this.options.FrameSeconds);

@@ -1,3 +1,4 @@
+using Ferox.Engine.Diagnostics;
 using Ferox.Engine.Scene;
 
 namespace Ferox.Engine.Hosting;
@@ -29,14 +30,9 @@ public sealed class RecordingUrlOpener : IUrlOpener
 
     public IReadOnlyList<string> Opened => opened;
 
-    public bool Open(string url)
+    public bool Open(Uri address, Logger log)
     {
-        if (!UrlPolicy.IsWebAddress(url))
-        {
-            return false;
-        }
-
-        opened.Add(url);
+        opened.Add(address.AbsoluteUri);
         return true;
     }
 }

@@ -17,6 +17,7 @@ public sealed class SettingsStore
     private readonly Logger log;
     private bool dirty;
     private bool writeBlocked;
+    private bool saveFailureSaid;
 
     public SettingsStore(string? folder, Logger log)
     {
@@ -82,10 +83,16 @@ public sealed class SettingsStore
 
             File.Move(temporary, path, overwrite: true);
             dirty = false;
+            saveFailureSaid = false;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            log.Error($"{path}: could not save settings: {exception.Message}");
+            // Every level end saves: an unwritable folder is said once, and the game plays on from memory.
+            if (!saveFailureSaid)
+            {
+                saveFailureSaid = true;
+                log.Warning($"progress cannot be saved: {path}: {exception.Message}");
+            }
         }
     }
 

@@ -460,7 +460,7 @@ public sealed class GamePlayManager : Behaviour
     public void RateUs()
     {
         PlayClick();
-        World.Backends.UrlOpener.Open(GameConstants.rateUsLink);
+        World.OpenUrl(GameConstants.rateUsLink);
         World.Settings.SetInt(GameConstants.rateUs, 1);
         World.Settings.Save();
         toggleRatePanel(false);

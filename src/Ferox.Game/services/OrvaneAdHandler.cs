@@ -21,6 +21,12 @@ public static class OrvaneAdHandler
 
     public static void hideMREC() => Place(nameof(hideMREC));
 
+    public static void showBanner() => Place(nameof(showBanner));
+
+    public static void hideBanner() => Place(nameof(hideBanner));
+
+    public static void showPlayButtonInterstitial() => Place(nameof(showPlayButtonInterstitial));
+
     public static void showMREC() => Place(nameof(showMREC));
 
     public static void showPauseInterstitial() => Place(nameof(showPauseInterstitial));

@@ -74,4 +74,31 @@ public class SettingsStoreTests
 
     private static GameHost Host(TempFolder folder) =>
         new GameHost(new HostOptions { DataDirectory = folder.Path, BuildList = [new SceneDefinition("Empty", _ => { })] }).Start();
+
+    [Fact]
+    public void An_unwritable_data_folder_is_said_once_and_the_game_goes_on()
+    {
+        using var folder = new TempFolder();
+        // A folder path that runs through a file cannot be created, even for an administrator.
+        string blocker = Path.Combine(folder.Path, "blocker");
+        File.WriteAllText(blocker, "");
+        string dataFolder = Path.Combine(blocker, "ferox");
+        using var host = new GameHost(new HostOptions
+        {
+            BuildList = [new SceneDefinition("Test", _ => { })],
+            DataDirectory = dataFolder,
+            LogFile = Path.Combine(dataFolder, "ferox.log"),
+        }).Start();
+
+        for (int level = 1; level <= 3; level++)
+        {
+            host.World.Settings.SetInt("unlockedLevels", level);
+            host.World.Settings.Save();
+            host.Frame();
+        }
+
+        Assert.Single(host.Log.Entries, e => e.Message.StartsWith("progress cannot be saved: ", StringComparison.Ordinal));
+        Assert.Equal(3, host.World.Settings.GetInt("unlockedLevels"));
+        Assert.Equal(0, host.ErrorCount);
+    }
 }

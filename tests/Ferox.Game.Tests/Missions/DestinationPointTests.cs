@@ -194,4 +194,25 @@ public class DestinationPointTests
         point.showPlayer();
         Assert.False(first.ActiveSelf);
     }
+
+    [Fact]
+    public void A_prop_swings_back_every_four_seconds_and_rises_for_good_when_the_player_reaches_its_pole()
+    {
+        using MissionFixture fixture = Start();
+        Animator barrier = fixture.Get<Animator>("barrier");
+        var seen = new List<bool>();
+        foreach (double at in new[] { 3.9, 4.1, 7.9, 8.1, 11.9, 12.1 })
+        {
+            fixture.Host.RunUntil(() => fixture.World.Clock.Time >= at, 20);
+            seen.Add(barrier.GetBool("goBack"));
+        }
+
+        Assert.Equal([false, true, true, false, false, true], seen);
+
+        Place(fixture, "player", At(fixture, "barrier"));
+        Assert.True(barrier.GetBool("goUp"));
+        Place(fixture, "player", new Vector3(0, 0, -10));
+        Assert.True(barrier.GetBool("goUp"));
+        Assert.Equal(0, fixture.Host.ErrorCount);
+    }
 }
