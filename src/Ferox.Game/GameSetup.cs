@@ -40,6 +40,7 @@ public static class GameSetup
     {
         OrvaneAdHandler.Attach(world);
         Analytics.Attach(world);
+        world.Scenes.FirstSceneLoaded += OrvaneAdHandler.RunOnStart;
         WireControllerHooks();
     }
 
