@@ -1,5 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Ferox.Engine.Rendering;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Ferox.Desktop.Rendering;
 
@@ -14,8 +17,9 @@ internal sealed class DynamicBatches : IDisposable
     /// <summary>Shapes up to this many vertices are merged; larger ones gain nothing from it and are drawn as they are.</summary>
     public const int MaxMergedVertices = 1024;
 
-    private readonly Dictionary<(uint, Vector3, bool), DynamicStream> streams = [];
+    private readonly Dictionary<((uint, float, bool), Vector3, bool), DynamicStream> streams = [];
     private readonly List<DynamicStream> active = [];
+    private readonly ConditionalWeakTable<SkinnedMesh, Color[]> skinColors = [];
 
     /// <summary>The streams that received shapes this frame, in the order they first did.</summary>
     public IReadOnlyList<DynamicStream> Active => active;
@@ -34,12 +38,30 @@ internal sealed class DynamicBatches : IDisposable
         active.Clear();
     }
 
+    /// <summary>Whether a skinned mesh fits a stream chunk at all (larger ones are not drawn).</summary>
+    public static bool FitsStream(SkinnedMesh mesh) =>
+        mesh.VertexCount <= StreamChunk.VertexCapacity && mesh.Rest.Indices.Length / 3 <= StreamChunk.TriangleCapacity;
+
+    /// <summary>Bends a skinned mesh into the stream of its look, its vertex colours tinted by the look's colour.</summary>
+    public void AddSkinned(SkinnedMesh mesh, ReadOnlySpan<Matrix4x4> skin, SurfaceLook look, int lights)
+    {
+        DynamicStream stream = StreamFor(look, lights);
+        stream.AddSkinned(mesh, skin, ColorsOf(mesh, look.Color).AsSpan(0, mesh.VertexCount), lights);
+    }
+
     public void Add(MeshData shape, in Matrix4x4 world, SurfaceLook look, int lights)
     {
-        var key = (look.Texture is Texture2D texture ? texture.Id : 0u, look.Emission, lights != 0);
+        DynamicStream stream = StreamFor(look, lights);
+        Vector4 c = Vector4.Clamp(look.Color, Vector4.Zero, Vector4.One) * 255f;
+        stream.Add(shape, world, new Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)255), look.UvScale, lights);
+    }
+
+    private DynamicStream StreamFor(SurfaceLook look, int lights)
+    {
+        var key = (look.MergeKey, look.Emission, lights != 0);
         if (!streams.TryGetValue(key, out DynamicStream? stream))
         {
-            stream = new DynamicStream(new SurfaceLook { Texture = look.Texture, Emission = look.Emission });
+            stream = new DynamicStream(new SurfaceLook { Texture = look.Texture, Emission = look.Emission, TextureWorldSize = look.TextureWorldSize, AlphaClip = look.AlphaClip });
             streams.Add(key, stream);
         }
 
@@ -48,8 +70,36 @@ internal sealed class DynamicBatches : IDisposable
             active.Add(stream);
         }
 
-        Vector4 c = Vector4.Clamp(look.Color, Vector4.Zero, Vector4.One) * 255f;
-        stream.Add(shape, world, new Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)255), lights);
+        return stream;
+    }
+
+    /// <summary>The mesh's vertex colours as bytes, tinted; converted once per mesh and tint.</summary>
+    private Color[] ColorsOf(SkinnedMesh mesh, Vector4 tint)
+    {
+        if (!skinColors.TryGetValue(mesh, out Color[]? colors) || colors.Length != mesh.VertexCount + 1 || !SameTint(colors[^1], tint))
+        {
+            colors = new Color[mesh.VertexCount + 1];
+            Vector4 t = Vector4.Clamp(tint, Vector4.Zero, Vector4.One);
+            for (int i = 0; i < mesh.VertexCount; i++)
+            {
+                Ferox.Engine.Rendering.Color c = mesh.Colors[i];
+                Vector4 v = Vector4.Clamp(new Vector4(c.R, c.G, c.B, 1f) * t, Vector4.Zero, Vector4.One) * 255f;
+                colors[i] = new Color((byte)v.X, (byte)v.Y, (byte)v.Z, (byte)255);
+            }
+
+            // The last entry remembers the tint the colours were made with.
+            Vector4 k = t * 255f;
+            colors[^1] = new Color((byte)k.X, (byte)k.Y, (byte)k.Z, (byte)k.W);
+            skinColors.AddOrUpdate(mesh, colors);
+        }
+
+        return colors;
+    }
+
+    private static bool SameTint(Color stored, Vector4 tint)
+    {
+        Vector4 k = Vector4.Clamp(tint, Vector4.Zero, Vector4.One) * 255f;
+        return stored.R == (byte)k.X && stored.G == (byte)k.Y && stored.B == (byte)k.Z && stored.A == (byte)k.W;
     }
 
     public void Dispose()

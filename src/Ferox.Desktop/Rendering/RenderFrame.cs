@@ -13,6 +13,12 @@ internal sealed class RenderFrame
     /// <summary>Moving meshes: small ones merged into a few streams each frame, large ones drawn instanced.</summary>
     public List<MeshItem> Dynamic { get; } = [];
 
+    /// <summary>Skinned figures, bent on the render worker and merged into the moving streams.</summary>
+    public List<SkinnedItem> Skinned { get; } = [];
+
+    /// <summary>The skin matrices of every skinned figure this frame, one run per figure.</summary>
+    public MatrixList SkinMatrices { get; } = new();
+
     public List<LightItem> Lights { get; } = [];
 
     public List<ParticleItem> Particles { get; } = [];
@@ -22,6 +28,8 @@ internal sealed class RenderFrame
     public void Clear()
     {
         Dynamic.Clear();
+        Skinned.Clear();
+        SkinMatrices.Clear();
         Lights.Clear();
         Particles.Clear();
         Shadows.Clear();

@@ -1,5 +1,9 @@
 using System.Numerics;
+using SkinnedMesh = Ferox.Engine.Rendering.SkinnedMesh;
+using Skinning = Ferox.Engine.Rendering.Skinning;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Mesh = Raylib_cs.Mesh;
 
 namespace Ferox.Desktop.Rendering;
 
@@ -47,7 +51,7 @@ internal sealed unsafe class StreamChunk : IDisposable
     }
 
     /// <summary>Copies a shape in, placed by <paramref name="world"/> (normals by its 3×3 part, as the lit shader does) and tinted.</summary>
-    public void Append(MeshData source, in Matrix4x4 world, Color color)
+    public void Append(MeshData source, in Matrix4x4 world, Color color, Vector2 uvScale)
     {
         int first = VertexCount;
         int count = source.VertexCount;
@@ -65,7 +69,12 @@ internal sealed unsafe class StreamChunk : IDisposable
         colors.Fill(color);
         if (Textured)
         {
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(source.TexCoords).CopyTo(mesh.TexCoordsAs<Vector2>().Slice(first, count));
+            ReadOnlySpan<Vector2> sourceTexCoords = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(source.TexCoords);
+            Span<Vector2> texCoords = mesh.TexCoordsAs<Vector2>().Slice(first, count);
+            for (int i = 0; i < count; i++)
+            {
+                texCoords[i] = sourceTexCoords[i] * uvScale;
+            }
         }
 
         // Wound as GpuMesh uploads them (the view's mirror turns winding round); a mirroring placement turns it back.
@@ -77,6 +86,32 @@ internal sealed unsafe class StreamChunk : IDisposable
             indices[i] = (ushort)(sourceIndices[i] + first);
             indices[i + 1] = (ushort)(sourceIndices[mirrored ? i + 1 : i + 2] + first);
             indices[i + 2] = (ushort)(sourceIndices[mirrored ? i + 2 : i + 1] + first);
+        }
+
+        VertexCount += count;
+        TriangleCount += sourceIndices.Length / 3;
+    }
+
+    /// <summary>Copies a skinned mesh in, bent by its skin matrices, with its own vertex colours.</summary>
+    public void AppendSkinned(SkinnedMesh source, ReadOnlySpan<Matrix4x4> skin, ReadOnlySpan<Color> vertexColors)
+    {
+        int first = VertexCount;
+        int count = source.VertexCount;
+        Skinning.Deform(source, skin, mesh.VerticesAs<Vector3>().Slice(first, count), mesh.NormalsAs<Vector3>().Slice(first, count));
+        vertexColors.CopyTo(mesh.ColorsAs<Color>().Slice(first, count));
+        if (Textured)
+        {
+            source.Rest.Uvs.AsSpan().CopyTo(mesh.TexCoordsAs<Vector2>().Slice(first, count));
+        }
+
+        // Wound as GpuMesh uploads them: the view's mirror turns winding round. Bones are never mirrored.
+        int[] sourceIndices = source.Rest.Indices;
+        Span<ushort> indices = mesh.IndicesAs<ushort>().Slice(TriangleCount * 3, sourceIndices.Length);
+        for (int i = 0; i < sourceIndices.Length; i += 3)
+        {
+            indices[i] = (ushort)(sourceIndices[i] + first);
+            indices[i + 1] = (ushort)(sourceIndices[i + 2] + first);
+            indices[i + 2] = (ushort)(sourceIndices[i + 1] + first);
         }
 
         VertexCount += count;

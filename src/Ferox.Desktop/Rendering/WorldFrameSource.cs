@@ -80,6 +80,12 @@ internal sealed class WorldFrameSource : IFrameSource, IDisposable
                 continue;
             }
 
+            if (renderer is SkinnedMeshView figure)
+            {
+                AddSkinned(frame, figure);
+                continue;
+            }
+
             if (renderer is BonePartsView skinned)
             {
                 foreach (BonePart part in skinned.Parts)
@@ -139,6 +145,30 @@ internal sealed class WorldFrameSource : IFrameSource, IDisposable
             {
                 frame.Particles.Add(new ParticleItem(particle.Position, particle.Size, particle.Color.ToVector4()));
             }
+        }
+    }
+
+    private void AddSkinned(RenderFrame frame, SkinnedMeshView figure)
+    {
+        if (!figure.IsDrawable)
+        {
+            return;
+        }
+
+        SkinnedMesh mesh = figure.Skin!;
+        Span<Matrix4x4> skin = frame.SkinMatrices.Append(mesh.BoneNames.Length, out int first);
+        figure.BoneWorldMatrices(skin);
+        for (int b = 0; b < skin.Length; b++)
+        {
+            skin[b] = mesh.InverseBindPoses[b] * skin[b];
+        }
+
+        (Vector3 min, Vector3 max) = figure.PosedBounds();
+        frame.Skinned.Add(new SkinnedItem(mesh, first, looks.For(figure.SharedMaterial), (min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f));
+        if (figure.CastShadow && frame.Shadows.Count < MaxShadows)
+        {
+            float radius = MathF.Max(max.X - min.X, max.Z - min.Z) * 0.45f;
+            frame.Shadows.Add(new ShadowItem(new Vector3((min.X + max.X) * 0.5f, min.Y + figure.Reach, (min.Z + max.Z) * 0.5f), MathF.Max(radius, 0.3f)));
         }
     }
 

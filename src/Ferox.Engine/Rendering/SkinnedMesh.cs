@@ -1,0 +1,55 @@
+using System.Numerics;
+using Ferox.Engine.Assets;
+
+namespace Ferox.Engine.Rendering;
+
+/// <summary>
+/// A mesh in its rest pose whose vertices follow up to four bones each, with a colour per vertex. Each bone
+/// has a name and its inverse bind matrix (world-from-bone at rest, inverted), so a vertex moves by
+/// <c>rest × inverseBind × boneNow</c> blended by its weights. Immutable once built: figures of one kind share it.
+/// </summary>
+public sealed class SkinnedMesh : Asset
+{
+    public SkinnedMesh(Mesh rest, Color[] colors, BoneWeights[] weights, string[] boneNames, Matrix4x4[] inverseBindPoses)
+    {
+        ArgumentNullException.ThrowIfNull(rest);
+        int count = rest.Vertices.Length;
+        if (colors.Length != count || weights.Length != count)
+        {
+            throw new ArgumentException($"a skinned mesh needs one colour and one weight set per vertex ({count}), has {colors.Length} and {weights.Length}");
+        }
+
+        if (boneNames.Length != inverseBindPoses.Length || boneNames.Length == 0)
+        {
+            throw new ArgumentException($"a skinned mesh needs one inverse bind pose per bone, has {inverseBindPoses.Length} for {boneNames.Length} bones");
+        }
+
+        foreach (BoneWeights w in weights)
+        {
+            if ((uint)w.Bone0 >= (uint)boneNames.Length || (uint)w.Bone1 >= (uint)boneNames.Length
+                || (uint)w.Bone2 >= (uint)boneNames.Length || (uint)w.Bone3 >= (uint)boneNames.Length)
+            {
+                throw new ArgumentException($"a vertex names a bone beyond the {boneNames.Length} bones");
+            }
+        }
+
+        Rest = rest;
+        Colors = colors;
+        Weights = weights;
+        BoneNames = boneNames;
+        InverseBindPoses = inverseBindPoses;
+    }
+
+    /// <summary>Positions, normals, texture coordinates and triangles at rest, in the figure's own frame.</summary>
+    public Mesh Rest { get; }
+
+    public Color[] Colors { get; }
+
+    public BoneWeights[] Weights { get; }
+
+    public string[] BoneNames { get; }
+
+    public Matrix4x4[] InverseBindPoses { get; }
+
+    public int VertexCount => Rest.Vertices.Length;
+}

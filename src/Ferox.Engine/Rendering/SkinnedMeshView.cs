@@ -1,0 +1,61 @@
+using System.Numerics;
+using Ferox.Engine.Scene;
+
+namespace Ferox.Engine.Rendering;
+
+/// <summary>
+/// Draws a <see cref="SkinnedMesh"/> bent by its bones each frame: whatever moves the bones (clips, IK, a
+/// ragdoll, procedural motion) moves the surface. <see cref="Bones"/> lines up with the mesh's bone names.
+/// The materials tint the vertex colours (the first one; white leaves them as built).
+/// </summary>
+public sealed class SkinnedMeshView : MeshView
+{
+    public SkinnedMesh? Skin;
+
+    /// <summary>One transform per bone of <see cref="Skin"/>, in its order.</summary>
+    public Transform[] Bones = [];
+
+    /// <summary>How far any vertex lies from its bones at most, for the bounds around the posed figure.</summary>
+    public float Reach = 0.5f;
+
+    /// <summary>Whether the skin and bones line up, so the view can be drawn.</summary>
+    public bool IsDrawable => Skin is { } skin && Bones.Length == skin.BoneNames.Length && Array.TrueForAll(Bones, static b => b is { IsAlive: true });
+
+    /// <summary>Fills one world placement per bone (the view's own for a bone that has gone).</summary>
+    public void BoneWorldMatrices(Span<Matrix4x4> into)
+    {
+        for (int i = 0; i < Bones.Length; i++)
+        {
+            into[i] = Bones[i] is { IsAlive: true } bone ? bone.LocalToWorld : Transform.LocalToWorld;
+        }
+    }
+
+    /// <summary>The world box around the posed figure: its bones, widened by <see cref="Reach"/>.</summary>
+    public (Vector3 Min, Vector3 Max) PosedBounds()
+    {
+        if (Bones.Length == 0)
+        {
+            return WorldBounds;
+        }
+
+        Vector3 min = new(float.MaxValue);
+        Vector3 max = new(float.MinValue);
+        foreach (Transform bone in Bones)
+        {
+            if (bone is { IsAlive: true })
+            {
+                Vector3 p = bone.Position;
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+
+        if (min.X > max.X)
+        {
+            return WorldBounds;
+        }
+
+        var reach = new Vector3(Reach);
+        return (min - reach, max + reach);
+    }
+}

@@ -1,0 +1,180 @@
+using System.Globalization;
+using Ferox.Engine.Audio;
+using Ferox.Engine.Data;
+using Ferox.Engine.Scene;
+using Ferox.Engine.UI;
+
+namespace Ferox.Game;
+
+/// <summary>
+/// The character screen: steps through up to four characters; the first is always open, the others
+/// when their key holds 1. The second opens for good with a rewarded video; the third and fourth show
+/// panels of their own.
+/// </summary>
+public sealed class CharacterSelection : Behaviour
+{
+    public const string RewardFailureText = "No Reward At the Moment Or No Internet Available!";
+
+    /// <summary>The models the positions show and hide (elements 0 to 2).</summary>
+    public const int ShownModels = 3;
+
+    public AudioSource? btnSound;
+    public SceneObject? loading;
+    [MinLength(ShownModels)]
+    public SceneObject?[] characters = [];
+    public SceneObject? lockImg;
+    public SceneObject? dialog;
+    public Text? dialogTxt;
+    public SceneObject? selectBtn;
+    public SceneObject? unlockBtn;
+    public SceneObject? confirmationPanel;
+    public SceneObject? completionPanel;
+    public SceneObject? completionPanel2;
+    public int currentCharacter;
+
+    private bool shortListLogged;
+
+    protected override void Start() => nextCar();
+
+    public void nextCar()
+    {
+        Click();
+        currentCharacter += 1;
+        if (currentCharacter > characters.Length)
+        {
+            currentCharacter = 1;
+        }
+
+        Show(currentCharacter);
+    }
+
+    public void prevCar()
+    {
+        Click();
+        currentCharacter -= 1;
+        if (currentCharacter == 0)
+        {
+            currentCharacter = characters.Length;
+        }
+
+        Show(currentCharacter);
+    }
+
+    public void unlockCharacter()
+    {
+        switch (currentCharacter)
+        {
+            case 2:
+                toggleConfirmationPanel(true);
+                break;
+            case 3:
+                toggleCompletionPanel(true);
+                break;
+            case 4:
+                toggleCompletionPanel2(true);
+                break;
+        }
+    }
+
+    public void toggleConfirmationPanel(bool val) => TogglePanel(confirmationPanel, val);
+
+    public void toggleCompletionPanel(bool val) => TogglePanel(completionPanel, val);
+
+    public void toggleCompletionPanel2(bool val) => TogglePanel(completionPanel2, val);
+
+    public void ShowRewardedAd()
+    {
+        AdCalls? ads = AdCalls.instance;
+        if (ads is null || !ads.IsAlive)
+        {
+            // Without an ad manager no video can come: say so rather than wait for ever.
+            Log.Info("No ad manager in the scene: no rewarded video");
+            failure();
+            return;
+        }
+
+        // The network may answer from its own thread, after this screen has gone.
+        World world = World;
+        ads.ShowRewardedAd(
+            () => world.MainThread.Post(() => { if (IsAlive) testReward(); }),
+            () => world.MainThread.Post(() => { if (IsAlive) failure(); }));
+    }
+
+    /// <summary>The reward always opens the second character, whichever is shown when it arrives.</summary>
+    public void testReward()
+    {
+        World.Settings.SetInt(GameConstants.car1, 1);
+        World.Settings.Save();
+        lockImg?.SetActive(false);
+        confirmationPanel?.SetActive(false);
+        unlockBtn?.SetActive(false);
+        selectBtn?.SetActive(true);
+    }
+
+    public void test() => testReward();
+
+    public void failure()
+    {
+        if (dialogTxt is not null)
+        {
+            dialogTxt.Value = RewardFailureText;
+        }
+    }
+
+    public void toLevelSelection()
+    {
+        GameConstants.activeCharacter = currentCharacter;
+        Click();
+        World.Scenes.LoadScene(SceneNames.LevelSelection);
+    }
+
+    public void toMainMenu()
+    {
+        Click();
+        World.Scenes.LoadScene(SceneNames.MainMenu);
+    }
+
+    private void Show(int position)
+    {
+        Log.Info("character: " + position.ToString(CultureInfo.InvariantCulture));
+        if (characters.Length < ShownModels && !shortListLogged)
+        {
+            shortListLogged = true;
+            Log.Warning($"{SceneObject.Path} CharacterSelection.characters: {characters.Length} models, {ShownModels} expected; the missing ones are skipped");
+        }
+
+        // Position 4 shows none of the first three models; any other value beyond them shows the first.
+        int shown = position switch
+        {
+            2 => 1,
+            3 => 2,
+            4 => -1,
+            _ => 0,
+        };
+        int count = Math.Min(ShownModels, characters.Length);
+        for (int i = 0; i < count; i++)
+        {
+            characters[i]?.SetActive(i == shown);
+        }
+
+        string? key = position switch
+        {
+            2 => GameConstants.car1,
+            3 => GameConstants.car2,
+            4 => GameConstants.car3,
+            _ => null,
+        };
+        bool open = key is null || World.Settings.GetInt(key, 0) == 1;
+        lockImg?.SetActive(!open);
+        selectBtn?.SetActive(open);
+        unlockBtn?.SetActive(!open);
+    }
+
+    private void TogglePanel(SceneObject? panel, bool val)
+    {
+        lockImg?.SetActive(!val);
+        panel?.SetActive(val);
+    }
+
+    private void Click() => btnSound?.Play();
+}
