@@ -15,6 +15,7 @@ public static class GameSetup
     [
         GameConstants.ResetToInitialValues,
         AdCalls.ResetInstance,
+        cpManager.ResetInstance,
         BgSoundController.ResetInstance,
         OrvaneAdHandler.Detach,
         Analytics.Detach,
