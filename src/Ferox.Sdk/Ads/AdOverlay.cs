@@ -36,12 +36,15 @@ public sealed class AdOverlay
     private readonly AdNetworks networks;
     private readonly Dictionary<BannerView, SceneObject> bannerViews = [];
     private SceneObject? root;
+    private SceneObject? bannerRoot;
     private SceneObject? fullScreen;
+    private SceneObject? dial;
     private Text? countdown;
     private Text? caption;
     private Text? title;
     private Text? line;
     private Image? hero;
+    private Text? heroMark;
     private SceneObject? closeButton;
     private SceneObject? skipButton;
     private OverlayRequest? showing;
@@ -101,6 +104,8 @@ public sealed class AdOverlay
         title!.Value = productTitle;
         line!.Value = productLine;
         hero!.Color = heroColor;
+        heroMark!.Value = Initials(productTitle);
+        dial!.SetActive(true);
         closeButton!.SetActive(false);
         skipButton!.SetActive(request.OnSkipped is not null);
         UpdateTexts();
@@ -158,7 +163,7 @@ public sealed class AdOverlay
                     continue;
                 }
 
-                Build();
+                BuildBanners();
                 view = MakeBanner(banner);
                 bannerViews[banner] = view;
             }
@@ -186,10 +191,25 @@ public sealed class AdOverlay
         }
 
         int seconds = (int)MathF.Ceiling(remaining);
-        countdown!.Value = seconds > 0 ? seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) : "✓";
+        countdown!.Value = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        dial!.SetActive(seconds > 0);
         caption!.Value = showing.Kind == FullScreenAdKind.Rewarded
             ? (seconds > 0 ? $"Reward in {seconds} s" : "Reward granted")
             : (seconds > 0 ? $"You can close this ad in {seconds} s" : "Thanks for watching");
+    }
+
+    private void BuildBanners()
+    {
+        if (bannerRoot is { IsAlive: true })
+        {
+            return;
+        }
+
+        // Below the full-screen ads: an interstitial covers the banners too.
+        World world = networks.World;
+        bannerRoot = world.CreateObject("SampleBanners");
+        world.KeepAcrossLoads(bannerRoot);
+        bannerRoot.AddComponent(new Canvas { SortOrder = 29000, KeyboardNavigation = false });
     }
 
     private void Build()
@@ -215,7 +235,8 @@ public sealed class AdOverlay
         var bottomRight = new Vector2(1, 0);
         SceneObject heroBox = OverlayWidgets.Box(world, card, "Hero", topLeft, topLeft, new Vector2(30, -70), new Vector2(380, 400), Products[0].Hero, takesPresses: false);
         hero = heroBox.GetComponent<Image>();
-        OverlayWidgets.Label(world, heroBox, "HeroMark", "▶", 120, new Color(1f, 1f, 1f, 0.9f), TextAnchor.MiddleCenter, center, center, Vector2.Zero, new Vector2(380, 400));
+        heroMark = OverlayWidgets.Label(world, heroBox, "HeroMark", "", 150, new Color(1f, 1f, 1f, 0.92f), TextAnchor.MiddleCenter, center, center, new Vector2(0, 30), new Vector2(380, 200));
+        OverlayWidgets.Label(world, heroBox, "HeroLine", "PLAY FREE", 26, new Color(1f, 1f, 1f, 0.85f), TextAnchor.MiddleCenter, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(380, 40));
 
         SceneObject tag = OverlayWidgets.Box(world, card, "AdTag", topLeft, topLeft, new Vector2(30, -22), new Vector2(44, 28), Accent, takesPresses: false);
         OverlayWidgets.Label(world, tag, "Text", "AD", 18, Color.White, TextAnchor.MiddleCenter, center, center, Vector2.Zero, new Vector2(44, 28));
@@ -225,7 +246,7 @@ public sealed class AdOverlay
         line = OverlayWidgets.Label(world, card, "Line", "", 24, Muted, TextAnchor.UpperLeft, topLeft, topLeft, new Vector2(440, -160), new Vector2(390, 100));
         caption = OverlayWidgets.Label(world, card, "Caption", "", 22, Muted, TextAnchor.MiddleLeft, topLeft, topLeft, new Vector2(440, -300), new Vector2(390, 40));
 
-        SceneObject dial = OverlayWidgets.Box(world, card, "Countdown", topRight, topRight, new Vector2(-24, -16), new Vector2(96, 96), Ink, takesPresses: false);
+        dial = OverlayWidgets.Box(world, card, "Countdown", topRight, topRight, new Vector2(-24, -16), new Vector2(96, 96), Ink, takesPresses: false);
         countdown = OverlayWidgets.Label(world, dial, "Seconds", "", 60, Color.White, TextAnchor.MiddleCenter, center, center, Vector2.Zero, new Vector2(96, 96));
 
         closeButton = OverlayWidgets.Button(world, card, "Close", bottomRight, bottomRight, new Vector2(-30, 30), new Vector2(200, 64), CloseColor, Color.White, () => Close()).SceneObject;
@@ -240,7 +261,7 @@ public sealed class AdOverlay
         bool rectangle = !banner.Size.FullWidth && banner.Size.Height >= 200;
         (Vector2 anchor, Vector2 offset) = Anchor(banner.Position);
         var size = new Vector2(banner.Size.FullWidth ? 0 : banner.Size.Width, banner.Size.Height);
-        SceneObject view = world.CreateObject(rectangle ? "RectangleBanner" : "Banner", root);
+        SceneObject view = world.CreateObject(rectangle ? "RectangleBanner" : "Banner", bannerRoot);
         if (banner.Size.FullWidth)
         {
             OverlayWidgets.Place(view, new Vector2(0, anchor.Y), new Vector2(1, anchor.Y), new Vector2(0.5f, anchor.Y), Vector2.Zero, size);
@@ -265,10 +286,22 @@ public sealed class AdOverlay
         {
             SceneObject tag = OverlayWidgets.Box(world, view, "AdTag", left, left, new Vector2(8, 0), new Vector2(34, 24), Accent, takesPresses: false);
             OverlayWidgets.Label(world, tag, "Text", "AD", 14, Color.White, TextAnchor.MiddleCenter, center, center, Vector2.Zero, new Vector2(34, 24));
-            OverlayWidgets.Label(world, view, "Title", $"{Products[2].Title} · {SampleLabel}", 18, Ink, TextAnchor.MiddleLeft, left, left, new Vector2(52, 0), new Vector2(420, 40));
+            OverlayWidgets.Label(world, view, "Title", Products[2].Title, 18, Ink, TextAnchor.MiddleLeft, left, left, new Vector2(52, 9), new Vector2(260, 24));
+            OverlayWidgets.Label(world, view, "Sample", SampleLabel, 13, Muted, TextAnchor.MiddleLeft, left, left, new Vector2(52, -11), new Vector2(260, 20));
         }
 
         return view;
+    }
+
+    private static string Initials(string title)
+    {
+        string initials = string.Empty;
+        foreach (string word in title.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            initials += char.ToUpperInvariant(word[0]);
+        }
+
+        return initials;
     }
 
     private static (Vector2 Anchor, Vector2 Offset) Anchor(AdPosition position) => position switch
