@@ -64,8 +64,7 @@ internal sealed class TestGame : IDisposable
     /// </summary>
     public void StartAds(float fillRate = 1f)
     {
-        Ads.Fill = new AdFillSettings { AnswerAtOnce = true, FillRate = fillRate, FillDelaySeconds = 0 };
-        AdCalls.instance!.initializeSDK();
+        SampleAds.StartAnsweringAtOnce(World, fillRate);
         Frames(2);
     }
 
