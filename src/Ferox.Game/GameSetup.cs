@@ -45,6 +45,7 @@ public static class GameSetup
 
         // The player's options hold in every scene, including the input behaviours each scene brings.
         world.Scenes.SceneLoaded += _ => PlayerOptions.Apply(world);
+        world.Scenes.FirstSceneLoaded += () => PlayerOptions.ApplyDisplay(world);
     }
 
     /// <summary>The controller layer reports deaths and asks about the level and the pause through these.</summary>
