@@ -118,7 +118,7 @@ internal static class DesktopApp
         using var host = new GameHost(options with
         {
             ClockSource = clock,
-            Backends = new Backends { Renderer = renderer, Input = input, Audio = audio, UrlOpener = new SystemUrlOpener() },
+            Backends = new Backends { Renderer = renderer, Input = input, Audio = audio, UrlOpener = new SystemUrlOpener(), Display = window },
         });
         host.World.Log.AddSink(new StandardErrorLogSink(LogLevel.Warning));
         audio.ReportTo(host.World.Log.For("Audio"));
@@ -196,7 +196,7 @@ internal static class DesktopApp
 
     private static int ValidateScenes(TextWriter output, TextWriter error)
     {
-        IReadOnlyList<string> problems = SceneValidation.ValidateAll(DesktopSetup.ContentRoot);
+        IReadOnlyList<string> problems = SceneValidation.ValidateAll(DesktopSetup.ContentRoot, Ferox.Game.GameSetup.RegisterContent);
         foreach (string problem in problems)
         {
             error.WriteLine("ferox: " + problem);
