@@ -30,7 +30,7 @@ internal static class ContentMutation
                 {
                     (string text, string what) = JsonMutator.Mutate(original, relative, random);
                     File.WriteAllText(file, text);
-                    string? failure = Check(root, relative, configure);
+                    string? failure = Check(root, relative, configure, mustReport: JsonMutator.CutShort(original, text));
                     if (failure is not null)
                     {
                         failures.Add($"{relative} ({what}): {failure}");
@@ -54,11 +54,13 @@ internal static class ContentMutation
         return failures;
     }
 
-    private static string? Check(string root, string damaged, Action<World>? configure)
+    /// <param name="mustReport">The file lost part of its content: passing clean would hide the damage.</param>
+    private static string? Check(string root, string damaged, Action<World>? configure, bool mustReport)
     {
         try
         {
-            SceneValidation.ValidateAll(root, configure);
+            IReadOnlyList<string> problems = SceneValidation.ValidateAll(root, configure);
+            bool reported = Names(problems, damaged);
             if (damaged.EndsWith(".controller.json", StringComparison.Ordinal) || damaged.StartsWith("animations/", StringComparison.Ordinal))
             {
                 var world = new World(new WorldSettings { ContentRoot = root, Log = new Diagnostics.LogHub() });
@@ -76,15 +78,29 @@ internal static class ContentMutation
                 catch (AssetException)
                 {
                     // Refused with a reason: what a damaged file should get.
+                    reported = true;
                 }
             }
 
-            return null;
+            return mustReport && !reported ? "a file cut short passed without a problem naming it" : null;
         }
         catch (Exception exception)
         {
             return JsonMutator.Describe(exception);
         }
+    }
+
+    private static bool Names(IReadOnlyList<string> problems, string file)
+    {
+        foreach (string problem in problems)
+        {
+            if (problem.Contains(file, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void Copy(string from, string to)
