@@ -31,6 +31,7 @@ internal static class PlaygroundBench
         {
             FrameSeconds = 1.0 / 60.0,
             StaticStateResets = [ControllerHooks.Reset],
+            Configure = Ferox.Game.GameSetup.RegisterContent,
         }));
         host.Start("Playground");
         InputSystem input = host.World.GetSystem<InputSystem>();

@@ -14,6 +14,7 @@ public class PlaygroundAllocationTests
     {
         FrameSeconds = 1.0 / 60.0,
         StaticStateResets = [ControllerHooks.Reset],
+        Configure = GameSetup.RegisterContent,
     })).Start("Playground");
 
     [Theory]
