@@ -44,7 +44,7 @@ internal static class ContentMutation
                     {
                         (string text, string what) = JsonMutator.Mutate(original, relative, random);
                         File.WriteAllText(file, text);
-                        string? failure = Check(root, relative, reaching, configure, mustReport: JsonMutator.CutShort(original, text));
+                        string? failure = Check(root, relative, reaching, configure, mustReport: Validated(relative) && JsonMutator.CutShort(original, text));
                         if (failure is not null)
                         {
                             failures.Add($"{relative} ({what}): {failure}");
@@ -154,6 +154,14 @@ internal static class ContentMutation
             return JsonMutator.Describe(exception);
         }
     }
+
+    /// <summary>Files the validator reads: the build list, scenes, templates, materials and animations (other data is its owner's to check).</summary>
+    private static bool Validated(string relative) =>
+        relative == SceneCatalog.FileName
+        || relative.EndsWith(".scene.json", StringComparison.Ordinal)
+        || relative.StartsWith(SceneValidation.TemplateFolder + "/", StringComparison.Ordinal)
+        || relative.StartsWith(SceneValidation.MaterialFolder + "/", StringComparison.Ordinal)
+        || relative.StartsWith(SceneValidation.AnimationFolder + "/", StringComparison.Ordinal);
 
     private static bool Names(IReadOnlyList<string> problems, string file)
     {
