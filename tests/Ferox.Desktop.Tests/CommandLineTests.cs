@@ -16,6 +16,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--scene", "Nowhere" }, "there is no scene named 'Nowhere'")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--input-script" }, "--input-script")]
+    [InlineData(new[] { "--ad-fill", "1.5" }, "--ad-fill must be from 0 to 1, was 1.5")]
+    [InlineData(new[] { "--cp-server", "ftp://127.0.0.1/promo" }, "--cp-server must be an absolute http or https address")]
     public void Bad_arguments_are_refused_with_one_line_each(string[] args, string problem)
     {
         (int exit, string[] lines) = Run(args);
@@ -60,10 +62,14 @@ public sealed class CommandLineTests
         File.WriteAllText(file, "0 tap w\n0.5 mouse move 4 2\n1 quit\n");
         try
         {
-            (int exit, string[] lines) = Run(["--headless", "--input-script", file, "--fixed-dt", "0.05", "--data-dir", folder]);
+            string logFile = Path.Combine(folder, "ferox.log");
+            (int exit, string[] lines) = Run(["--headless", "--input-script", file, "--fixed-dt", "0.05", "--data-dir", folder, "--log-file", logFile]);
 
             Assert.Equal(ExitCodes.Success, exit);
-            Assert.DoesNotContain(lines, l => l.Contains("[Error]", StringComparison.Ordinal));
+            string[] log = File.ReadAllLines(logFile);
+            Assert.Contains(log, l => l.StartsWith("INFO  [Scenes] Loaded scene '", StringComparison.Ordinal));
+            Assert.DoesNotContain(log, l => l.StartsWith("ERROR [", StringComparison.Ordinal));
+            Assert.DoesNotContain(lines, l => l.StartsWith("ERROR [", StringComparison.Ordinal));
         }
         finally
         {
