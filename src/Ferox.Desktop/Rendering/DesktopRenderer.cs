@@ -86,6 +86,7 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
         Stages.End(1);
         frame.Clear();
         source.Gather(world, meshes, frame, width / (float)Math.Max(1, height));
+        frame.CastShadows = true;
         Stages.End(0);
         Raylib.ClearBackground(Color.Black);
         drawer.Draw(frame, statics, width, height);

@@ -26,6 +26,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly int skyRight;
     private readonly int skyUp;
     private readonly int skySun;
+    private readonly int skyDrift;
+    private readonly Texture2D clouds;
+    private readonly ShadowMap shadowMap = new();
+    private readonly ShadowPass shadowPass = new();
+    private readonly Func<StaticBatch, int> staticLevel;
+    private bool shadowed;
     private readonly Texture2D white;
     private readonly Texture2D softDisc;
     private readonly Dictionary<SurfaceLook, Material> materials = new(ReferenceEqualityComparer.Instance);
@@ -54,6 +60,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
         skyRight = Raylib.GetShaderLocation(skyShader, "viewRight");
         skyUp = Raylib.GetShaderLocation(skyShader, "viewUp");
         skySun = Raylib.GetShaderLocation(skyShader, "sunDirection");
+        skyDrift = Raylib.GetShaderLocation(skyShader, "cloudDrift");
+
+        // Mirrored repeat makes Raylib's noise image tile without a seam across the sky.
+        Image noise = Raylib.GenImagePerlinNoise(256, 256, 0, 0, 6f);
+        clouds = Raylib.LoadTextureFromImage(noise);
+        Raylib.UnloadImage(noise);
+        Raylib.GenTextureMipmaps(ref clouds);
+        Raylib.SetTextureFilter(clouds, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(clouds, TextureWrap.MirrorRepeat);
+        staticLevel = batch => DetailLevels.For(batch.LargestRoundRadius, MathF.Sqrt(BatchDistance(batch.Full)), pixelScale);
 
         Image whiteImage = Raylib.GenImageColor(1, 1, Color.White);
         white = Raylib.LoadTextureFromImage(whiteImage);
@@ -73,7 +89,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Triangles submitted by the last <see cref="Draw"/> (merged, streamed and instanced meshes), for the benchmark.</summary>
     public int LastTriangles { get; private set; }
 
-    public void Draw(RenderFrame frame, StaticBatches statics, int width, int height)
+    /// <summary>Shadows on or off (the benchmark measures their cost); a frame shadows only if it asks to.</summary>
+    public bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>Triangles drawn into the shadow map by the last <see cref="Draw"/>.</summary>
+    public int LastShadowTriangles => shadowPass.Triangles;
+
+    /// <param name="target">The framebuffer being drawn into (a render texture's), or null for the window.</param>
+    public void Draw(RenderFrame frame, StaticBatches statics, int width, int height, uint? target = null)
     {
         LastDrawCalls = 0;
         LastTriangles = 0;
@@ -86,7 +109,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
 
         ChooseLights(frame);
-        shader.SetFrame(frame, nearestLights);
+        shadowed = ShadowsEnabled && frame.CastShadows && shadowMap.IsReady;
+        if (shadowed)
+        {
+            shadowMap.Fit(camera, frame.Environment.SunDirection);
+        }
+
+        shader.SetFrame(frame, nearestLights, shadowed ? shadowMap : null);
+        shadowPass.BeginFrame();
 
         // Opaque surfaces replace what is behind them: without blending the rasteriser need not read the target.
         Rlgl.DisableColorBlend();
@@ -97,18 +127,41 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         // The moving shapes are culled and merged on the worker while the static squares are submitted; once
         // flushed, the rasteriser draws those squares while the moving shapes are submitted.
+        // With shadows, the worker's time goes to the static casters instead: the map must be whole before
+        // anything lit samples it.
         preparing = frame;
         this.frustum = frustum;
         worker.Start();
         try
         {
-            DrawStatic(statics, frustum);
-            FlushSubmitted(force: true);
+            if (shadowed)
+            {
+                shadowMap.Begin();
+                shadowPass.DrawStatic(statics, new Frustum(shadowMap.ViewProjection), staticLevel);
+                GlFlush.Now();
+            }
+            else
+            {
+                DrawStatic(statics, frustum);
+                FlushSubmitted(force: true);
+            }
         }
         finally
         {
             worker.Wait();
             preparing = null;
+        }
+
+        if (shadowed)
+        {
+            DrawDynamicCasters();
+            shadowMap.End(target, width, height);
+            GlFlush.Now();
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
+            Rlgl.DisableColorBlend();
+            DrawStatic(statics, frustum);
+            FlushSubmitted(force: true);
         }
 
         SubmitDynamic();
@@ -118,7 +171,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
         DrawSky(frame, camera);
         Rlgl.EnableColorBlend();
         DrawTransparent(frame);
-        DrawShadows(frame);
+        if (!shadowed)
+        {
+            DrawShadows(frame);
+        }
+
         DrawParticles(frame);
         Raylib.EndMode3D();
     }
@@ -136,6 +193,23 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.UnloadShader(skyShader);
         Raylib.UnloadTexture(white);
         Raylib.UnloadTexture(softDisc);
+        Raylib.UnloadTexture(clouds);
+        shadowPass.Dispose();
+        shadowMap.Dispose();
+    }
+
+    /// <summary>The moving casters the worker merged or grouped this frame, into the shadow map.</summary>
+    private void DrawDynamicCasters()
+    {
+        foreach (InstanceGroup group in activeGroups)
+        {
+            fixed (Matrix4x4* transforms = group.Transforms)
+            {
+                shadowPass.DrawInstanced(group.Mesh, group.Look, transforms, group.Count);
+            }
+        }
+
+        shadowPass.DrawStreams(merged.Active);
     }
 
     private void DrawSky(RenderFrame frame, in RenderCamera camera)
@@ -149,6 +223,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.SetShaderValue(skyShader, skyHorizon, &horizon, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, skyGround, &ground, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, skySun, &sun, ShaderUniformDataType.Vec3);
+
+        // The clouds drift slowly with running time.
+        float seconds = (float)(Raylib.GetTime() % 10000.0);
+        var drift = new Vector2(seconds * 0.0012f, seconds * 0.0005f);
+        Raylib.SetShaderValue(skyShader, skyDrift, &drift, ShaderUniformDataType.Vec2);
         // The view ray through a screen corner: forward, plus right and up scaled to the edges of the view.
         Vector3 forward = camera.Forward;
         Vector3 right = camera.Right / camera.Projection.M11;
@@ -162,7 +241,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(skyShader);
-        Rlgl.SetTexture(white.Id);
+        Rlgl.SetTexture(clouds.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         Rlgl.TexCoord2f(0, 0);
@@ -317,7 +396,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         foreach (InstanceGroup group in activeGroups)
         {
-            Material material = MaterialFor(group.Look, shader.Prepare(group.Variant, group.Lights, group.Look.Emission, group.Look.TextureWorldSize));
+            Material material = MaterialFor(group.Look, shader.Prepare(LitVariant.Instanced | TextureVariant(group.Look), group.Lights, group.Look.Emission, group.Look.TextureWorldSize));
             fixed (Matrix4x4* transforms = group.Transforms)
             {
                 Raylib.DrawMeshInstanced(group.Mesh.Mesh, material, transforms, group.Count);
@@ -440,9 +519,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
-    private static LitVariant TextureVariant(SurfaceLook look) =>
-        look.Texture is null ? LitVariant.None
-        : (look.TextureWorldSize > 0f ? LitVariant.WorldUv : LitVariant.Textured) | (look.AlphaClip ? LitVariant.AlphaClip : LitVariant.None);
+    private LitVariant TextureVariant(SurfaceLook look) =>
+        (shadowed ? LitVariant.Shadowed : LitVariant.None)
+        | (look.Texture is null ? LitVariant.None
+        : (look.TextureWorldSize > 0f ? LitVariant.WorldUv : LitVariant.Textured) | (look.AlphaClip ? LitVariant.AlphaClip : LitVariant.None));
 
     /// <summary>The look's material (colour and texture) to draw with this shader.</summary>
     private Material MaterialFor(SurfaceLook look, Shader litShader)
@@ -457,6 +537,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Vector4 c = Vector4.Clamp(look.Color, Vector4.Zero, Vector4.One) * 255f;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = look.Texture ?? white;
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowed ? shadowMap.Texture : default;
         return material;
     }
 
