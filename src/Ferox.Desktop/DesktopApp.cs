@@ -2,6 +2,7 @@ using Ferox.Desktop.CommandLine;
 using Ferox.Desktop.Diagnostics;
 using Ferox.Desktop.Platform;
 using Ferox.Desktop.Rendering;
+using Ferox.Engine.Audio;
 using Ferox.Engine.Data;
 using Ferox.Engine.Diagnostics;
 using Ferox.Engine.Hosting;
@@ -78,8 +79,18 @@ internal static class DesktopApp
 
     private static int RunHeadless(DesktopArguments arguments, HostOptions options, InputScript? script)
     {
-        using var host = new GameHost(options with { FrameSeconds = arguments.FixedDeltaSeconds ?? (1.0 / 60.0) });
+        using RecordingAudioDevice? recorder = arguments.RecordAudio is { } wav ? new RecordingAudioDevice(new NullAudioDevice(), wav) : null;
+        using var host = new GameHost(options with
+        {
+            FrameSeconds = arguments.FixedDeltaSeconds ?? (1.0 / 60.0),
+            Backends = recorder is null ? options.Backends : new Backends { Audio = recorder },
+        });
         host.World.Log.AddSink(new StandardErrorLogSink(LogLevel.Warning));
+        if (recorder is not null)
+        {
+            recorder.RunningSeconds = () => host.World.Clock.UnscaledTimeAsDouble;
+        }
+
         InputScriptPlayer? player = Attach(script, host, new WorldScriptTarget(host));
         try
         {
@@ -110,6 +121,7 @@ internal static class DesktopApp
         bool bench = arguments.BenchRender is not null;
         using var window = new GameWindow(paced: !bench);
         using var audio = new RaylibAudioDevice();
+        using RecordingAudioDevice? recorder = arguments.RecordAudio is { } wav ? new RecordingAudioDevice(audio, wav) : null;
         IFrameSource source = bench ? new ShowcaseFrameSource(arguments.BenchRender!.Value) : new WorldFrameSource();
         using var ownedSource = source as IDisposable;
         using var renderer = new DesktopRenderer(window, source);
@@ -118,8 +130,13 @@ internal static class DesktopApp
         using var host = new GameHost(options with
         {
             ClockSource = clock,
-            Backends = new Backends { Renderer = renderer, Input = input, Audio = audio, UrlOpener = new SystemUrlOpener() },
+            Backends = new Backends { Renderer = renderer, Input = input, Audio = (IAudioDevice?)recorder ?? audio, UrlOpener = new SystemUrlOpener() },
         });
+        if (recorder is not null)
+        {
+            recorder.RunningSeconds = () => host.World.Clock.UnscaledTimeAsDouble;
+        }
+
         host.World.Log.AddSink(new StandardErrorLogSink(LogLevel.Warning));
         audio.ReportTo(host.World.Log.For("Audio"));
         InputScriptPlayer? player = Attach(script, host, new DesktopScriptTarget(host, renderer));

@@ -26,6 +26,9 @@ internal sealed record DesktopArguments
 
     public string? LogFile { get; init; }
 
+    /// <summary>The game's mix is also written to this WAV file (with or without a sound card).</summary>
+    public string? RecordAudio { get; init; }
+
     /// <summary>The hidden render benchmark: a scene of this many primitives, figures on standard output.</summary>
     public int? BenchRender { get; init; }
 }

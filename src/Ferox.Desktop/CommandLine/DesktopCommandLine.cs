@@ -23,6 +23,7 @@ internal static class DesktopCommandLine
         var dataDir = new Option<string>("--data-dir") { Description = "Keep settings and the log in DIR.", HelpName = "DIR" };
         var validate = new Option<bool>("--validate-scenes") { Description = "Load every scene and template, list all problems, and exit." };
         var logFile = new Option<string>("--log-file") { Description = "Write the log to FILE.", HelpName = "FILE" };
+        var recordAudio = new Option<string>("--record-audio") { Description = "Write the game's sound mix to FILE as a WAV (with or without a sound card).", HelpName = "FILE" };
         var benchRender = new Option<int?>("--bench-render") { Hidden = true, HelpName = "COUNT" };
 
         frames.Validators.Add(result => RequirePositive(result, ValueOrNull<int?>(result), "--frames"));
@@ -35,7 +36,7 @@ internal static class DesktopCommandLine
                 result.AddError($"--fixed-dt must be more than 0 and at most 1 second, was {seconds}");
             }
         });
-        foreach (Option<string> path in new[] { scene, screenshot, inputScript, dataDir, logFile })
+        foreach (Option<string> path in new[] { scene, screenshot, inputScript, dataDir, logFile, recordAudio })
         {
             path.Validators.Add(result =>
             {
@@ -48,7 +49,7 @@ internal static class DesktopCommandLine
 
         var root = new RootCommand("Ferox: hunt dinosaurs through a city and a jungle.")
         {
-            scene, headless, frames, fixedDt, seed, screenshot, inputScript, dataDir, validate, logFile, benchRender,
+            scene, headless, frames, fixedDt, seed, screenshot, inputScript, dataDir, validate, logFile, recordAudio, benchRender,
         };
         root.Validators.Add(result =>
         {
@@ -74,6 +75,7 @@ internal static class DesktopCommandLine
             DataDirectory = result.GetValue(dataDir),
             ValidateScenes = result.GetValue(validate),
             LogFile = result.GetValue(logFile),
+            RecordAudio = result.GetValue(recordAudio),
             BenchRender = result.GetValue(benchRender),
         }));
 
