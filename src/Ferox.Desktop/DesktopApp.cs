@@ -118,11 +118,12 @@ internal static class DesktopApp
 
     private static int RunWindow(DesktopArguments arguments, HostOptions options, InputScript? script, TextWriter error, RunReport report)
     {
-        bool bench = arguments.BenchRender is not null;
+        bool bench = arguments.Benchmarking;
         using var window = new GameWindow(paced: !bench);
         using var audio = new RaylibAudioDevice();
         using RecordingAudioDevice? recorder = arguments.RecordAudio is { } wav ? new RecordingAudioDevice(audio, wav) : null;
-        IFrameSource source = bench ? new ShowcaseFrameSource(arguments.BenchRender!.Value) : new WorldFrameSource();
+        IFrameSource source = arguments.BenchRender is { } count ? new ShowcaseFrameSource(count) : new WorldFrameSource();
+        CityBenchmark? city = arguments.BenchCity ? new CityBenchmark(arguments.Frames ?? CityBenchmark.DefaultFrames) : null;
         using var ownedSource = source as IDisposable;
         using var renderer = new DesktopRenderer(window, source);
         var input = new RaylibInputDevice(window) { WantsCapture = MouseCapture.WantsCapture };
@@ -143,10 +144,10 @@ internal static class DesktopApp
         int frames = 0;
         try
         {
-            host.Start(arguments.Scene);
+            host.Start(city is null ? arguments.Scene : arguments.Scene ?? CityBenchmark.SceneName);
             while (!host.HasEnded && !window.CloseRequested)
             {
-                bool last = arguments.Frames is { } limit && frames == limit - 1;
+                bool last = (arguments.Frames is { } limit && frames == limit - 1) || (city is not null && frames == city.TotalFrames - 1);
                 if (last && arguments.Screenshot is { } shot)
                 {
                     renderer.RequestScreenshot(shot);
@@ -155,7 +156,8 @@ internal static class DesktopApp
                 host.Frame();
                 frames++;
                 // Long benchmark runs drop the warm-up frames (shader compiles, first uploads) from the figures.
-                if (bench && frames == RenderBenchmark.WarmUpFrames && (arguments.Frames ?? int.MaxValue) > 2 * RenderBenchmark.WarmUpFrames)
+                city?.FrameDone(renderer, frames);
+                if (city is null && bench && frames == RenderBenchmark.WarmUpFrames && (arguments.Frames ?? int.MaxValue) > 2 * RenderBenchmark.WarmUpFrames)
                 {
                     renderer.Timer.Reset();
                     renderer.Stages.Reset();
@@ -188,10 +190,12 @@ internal static class DesktopApp
         {
             host.World.Log.For("Audio").Info(sound);
         }
-        if (bench)
+        if (arguments.BenchRender is { } shapes)
         {
-            RenderBenchmark.Print(arguments.BenchRender!.Value, renderer, error);
+            RenderBenchmark.Print(shapes, renderer, error);
         }
+
+        city?.Print(error);
 
         return player?.Failure is null ? ExitCodes.Success : ExitCodes.Failed;
     }

@@ -31,4 +31,9 @@ internal sealed record DesktopArguments
 
     /// <summary>The hidden render benchmark: a scene of this many primitives, figures on standard output.</summary>
     public int? BenchRender { get; init; }
+
+    /// <summary>"--bench-render city": the city scene in the window, figures with and without shadows and the minimap.</summary>
+    public bool BenchCity { get; init; }
+
+    public bool Benchmarking => BenchRender is not null || BenchCity;
 }

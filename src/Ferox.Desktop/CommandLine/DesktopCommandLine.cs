@@ -9,6 +9,8 @@ namespace Ferox.Desktop.CommandLine;
 /// </summary>
 internal static class DesktopCommandLine
 {
+    private const string BenchCity = "city";
+
     /// <summary>Parses the arguments; problems are written one line each and answer <see cref="ExitCodes.BadArguments"/>.</summary>
     /// <param name="run">What to do with good arguments; its result is the exit code.</param>
     public static int Run(string[] args, Func<DesktopArguments, int> run, TextWriter output, TextWriter error)
@@ -24,10 +26,17 @@ internal static class DesktopCommandLine
         var validate = new Option<bool>("--validate-scenes") { Description = "Load every scene and template, list all problems, and exit." };
         var logFile = new Option<string>("--log-file") { Description = "Write the log to FILE.", HelpName = "FILE" };
         var recordAudio = new Option<string>("--record-audio") { Description = "Write the game's sound mix to FILE as a WAV (with or without a sound card).", HelpName = "FILE" };
-        var benchRender = new Option<int?>("--bench-render") { Hidden = true, HelpName = "COUNT" };
+        var benchRender = new Option<string>("--bench-render") { Hidden = true, HelpName = "COUNT|city" };
 
         frames.Validators.Add(result => RequirePositive(result, ValueOrNull<int?>(result), "--frames"));
-        benchRender.Validators.Add(result => RequirePositive(result, ValueOrNull<int?>(result), "--bench-render"));
+        benchRender.Validators.Add(result =>
+        {
+            string? value = ValueOrNull<string>(result);
+            if (value is not null && value != BenchCity && !(int.TryParse(value, out int count) && count >= 1))
+            {
+                result.AddError($"--bench-render takes a count of at least 1 or '{BenchCity}', was {value}");
+            }
+        });
         fixedDt.Validators.Add(result =>
         {
             double? value = ValueOrNull<double?>(result);
@@ -76,7 +85,8 @@ internal static class DesktopCommandLine
             ValidateScenes = result.GetValue(validate),
             LogFile = result.GetValue(logFile),
             RecordAudio = result.GetValue(recordAudio),
-            BenchRender = result.GetValue(benchRender),
+            BenchRender = int.TryParse(result.GetValue(benchRender), out int count) ? count : null,
+            BenchCity = result.GetValue(benchRender) == BenchCity,
         }));
 
         ParseResult parsed = root.Parse(args);

@@ -32,6 +32,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly ShadowPass shadowPass = new();
     private readonly Func<StaticBatch, int> staticLevel;
     private bool shadowed;
+    private Frustum[] extraViews = new Frustum[4];
+    private int extraViewCount;
     private readonly Texture2D white;
     private readonly Texture2D softDisc;
     private readonly Dictionary<SurfaceLook, Material> materials = new(ReferenceEqualityComparer.Instance);
@@ -92,8 +94,69 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Shadows on or off (the benchmark measures their cost); a frame shadows only if it asks to.</summary>
     public bool ShadowsEnabled { get; set; } = true;
 
+    /// <summary>Skinned figures bent and drawn (the benchmark turns them off to measure them).</summary>
+    public bool SkinnedEnabled { get; set; } = true;
+
+    /// <summary>Time the worker spent bending skinned figures during the last <see cref="Draw"/>.</summary>
+    public double LastSkinningMilliseconds { get; private set; }
+
     /// <summary>Triangles drawn into the shadow map by the last <see cref="Draw"/>.</summary>
     public int LastShadowTriangles => shadowPass.Triangles;
+
+    /// <summary>Views drawn later this frame from the same moving shapes (<see cref="DrawView"/>); the worker keeps what they see too.</summary>
+    public void SetExtraViews(List<TextureView> views)
+    {
+        if (extraViews.Length < views.Count)
+        {
+            extraViews = new Frustum[views.Count * 2];
+        }
+
+        for (int i = 0; i < views.Count; i++)
+        {
+            extraViews[i] = new Frustum(views[i].Camera.ViewProjection);
+        }
+
+        extraViewCount = views.Count;
+    }
+
+    /// <summary>
+    /// Draws another view of the frame last passed to <see cref="Draw"/> (a minimap, a scope) into the current
+    /// target: the static squares it sees, the moving shapes already merged for the frame, and the sky.
+    /// </summary>
+    public void DrawView(RenderFrame frame, in RenderCamera camera, StaticBatches statics, int width, int height)
+    {
+        bool wasShadowed = shadowed;
+        shadowed = false;
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
+        RenderCamera main = frame.Camera;
+        frame.Camera = camera;
+        shader.SetFrame(frame, nearestLights, null);
+        Rlgl.DisableColorBlend();
+        sortOrigin = camera.Position;
+        pixelScale = DetailLevels.PixelScale(camera, height);
+        DrawStatic(statics, new Frustum(camera.ViewProjection));
+        SubmitDynamic();
+        DrawSky(frame, camera);
+        Rlgl.EnableColorBlend();
+        Raylib.EndMode3D();
+        frame.Camera = main;
+        shadowed = wasShadowed;
+    }
+
+    /// <summary>Lets go of this frame's merged shapes once every view has drawn them.</summary>
+    public void EndFrame()
+    {
+        foreach (InstanceGroup group in activeGroups)
+        {
+            group.Count = 0;
+        }
+
+        activeGroups.Clear();
+        merged.Clear();
+    }
 
     /// <param name="target">The framebuffer being drawn into (a render texture's), or null for the window.</param>
     public void Draw(RenderFrame frame, StaticBatches statics, int width, int height, uint? target = null)
@@ -339,7 +402,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             MeshItem item = frame.Dynamic[sortOrder[i]];
             (Vector3 centre, float radius, float scale) = BoundingSphere.Of(item.Mesh.Gpu.Bounds, item.World);
-            if (!frustum.SphereVisible(centre, radius))
+            if (!AnyViewSees(centre, radius))
             {
                 continue;
             }
@@ -380,9 +443,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
 
         // Skinned figures are bent here, off the main thread, straight into the merged streams.
+        long skinningStart = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (SkinnedItem figure in frame.Skinned)
         {
-            if (!frustum.SphereVisible(figure.Centre, figure.Radius) || !DynamicBatches.FitsStream(figure.Mesh))
+            if (!SkinnedEnabled)
+            {
+                break;
+            }
+
+            if (!AnyViewSees(figure.Centre, figure.Radius) || !DynamicBatches.FitsStream(figure.Mesh))
             {
                 continue;
             }
@@ -390,6 +459,26 @@ internal sealed unsafe class SceneDrawer : IDisposable
             ReadOnlySpan<Matrix4x4> skin = frame.SkinMatrices.Slice(figure.FirstMatrix, figure.Mesh.BoneNames.Length);
             merged.AddSkinned(figure.Mesh, skin, figure.Look, shader.LightsReaching(figure.Centre, figure.Radius));
         }
+
+        LastSkinningMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(skinningStart).TotalMilliseconds;
+    }
+
+    private bool AnyViewSees(Vector3 centre, float radius)
+    {
+        if (frustum.SphereVisible(centre, radius))
+        {
+            return true;
+        }
+
+        for (int i = 0; i < extraViewCount; i++)
+        {
+            if (extraViews[i].SphereVisible(centre, radius))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void SubmitDynamic()
@@ -404,11 +493,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
             LastDrawCalls++;
             LastTriangles += group.Mesh.Mesh.TriangleCount * group.Count;
-            group.Count = 0;
             FlushSubmitted(force: false);
         }
 
-        activeGroups.Clear();
         foreach (DynamicStream stream in merged.Active)
         {
             LitVariant variant = LitVariant.VertexColor | TextureVariant(stream.Look);
@@ -417,8 +504,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
             LastTriangles += stream.TriangleCount;
             FlushSubmitted(force: false);
         }
-
-        merged.Clear();
     }
 
     private void DrawTransparent(RenderFrame frame)
