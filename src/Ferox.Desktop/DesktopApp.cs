@@ -125,7 +125,7 @@ internal static class DesktopApp
         IFrameSource source = arguments.BenchRender is { } count ? new ShowcaseFrameSource(count) : new WorldFrameSource();
         CityBenchmark? city = arguments.BenchCity ? new CityBenchmark(arguments.Frames ?? CityBenchmark.DefaultFrames) : null;
         using var ownedSource = source as IDisposable;
-        using var renderer = new DesktopRenderer(window, source);
+        using var renderer = new DesktopRenderer(window, source) { ShadowsEnabled = arguments.Shadows };
         var input = new RaylibInputDevice(window) { WantsCapture = MouseCapture.WantsCapture };
         IClockSource clock = arguments.FixedDeltaSeconds is { } step ? new FixedClockSource(step) : new StopwatchClockSource();
         using var host = new GameHost(options with

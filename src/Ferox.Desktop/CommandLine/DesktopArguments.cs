@@ -35,5 +35,8 @@ internal sealed record DesktopArguments
     /// <summary>"--bench-render city": the city scene in the window, figures with and without shadows and the minimap.</summary>
     public bool BenchCity { get; init; }
 
+    /// <summary>The sun's shadow map; only tests turn it off (to see what the shadows add).</summary>
+    public bool Shadows { get; init; } = true;
+
     public bool Benchmarking => BenchRender is not null || BenchCity;
 }
