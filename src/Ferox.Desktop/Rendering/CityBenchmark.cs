@@ -24,6 +24,7 @@ internal sealed class CityBenchmark
     private readonly int[] triangles = new int[PhaseNames.Length];
     private readonly int[] shadowTriangles = new int[PhaseNames.Length];
     private readonly int[] drawCalls = new int[PhaseNames.Length];
+    private readonly string[] stages = new string[PhaseNames.Length];
     private readonly List<double> skinTimes = [];
     private readonly int phaseFrames;
 
@@ -64,6 +65,7 @@ internal sealed class CityBenchmark
             triangles[phase] = renderer.LastTriangles;
             shadowTriangles[phase] = renderer.LastShadowTriangles;
             drawCalls[phase] = renderer.LastDrawCalls;
+            stages[phase] = renderer.Stages.Summary();
         }
 
         int next = phase + 1;
@@ -83,6 +85,7 @@ internal sealed class CityBenchmark
             double fps = 1000 / Math.Max(medians[i], 1e-6);
             output.WriteLine($"{PhaseNames[i],-20} median {medians[i]:0.00} ms ({fps:0} FPS), p99 {p99s[i]:0.00} ms, "
                 + $"draw calls {drawCalls[i]}, triangles {triangles[i]} (+{shadowTriangles[i]} into the shadow map), skinning on the worker {skinning[i]:0.00} ms");
+            output.WriteLine("    " + stages[i]);
         }
 
         output.WriteLine($"cost: shadows {medians[0] - medians[1]:0.00} ms, minimap camera {medians[0] - medians[2]:0.00} ms, skinned figures {medians[0] - medians[3]:0.00} ms a frame");

@@ -155,11 +155,12 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
     /// </summary>
     private void DrawCameraTextures()
     {
-        foreach (TextureView view in views)
+        for (int i = 0; i < views.Count; i++)
         {
+            TextureView view = views[i];
             Raylib.BeginTextureMode(view.Target);
             Raylib.ClearBackground(Color.Black);
-            drawer.DrawView(frame, view.Camera, statics, view.Width, view.Height);
+            drawer.DrawView(frame, view.Camera, ViewBits.Texture(i), statics, view.Width, view.Height);
             Raylib.EndTextureMode();
         }
     }

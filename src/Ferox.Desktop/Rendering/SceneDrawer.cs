@@ -33,11 +33,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly Func<StaticBatch, int> staticLevel;
     private bool shadowed;
     private Frustum[] extraViews = new Frustum[4];
+    private Frustum shadowFrustum;
     private int extraViewCount;
     private readonly Texture2D white;
     private readonly Texture2D softDisc;
     private readonly Dictionary<SurfaceLook, Material> materials = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(GpuMesh, SurfaceLook, bool), InstanceGroup> groups = [];
+    private readonly Dictionary<(GpuMesh, SurfaceLook, bool, int), InstanceGroup> groups = [];
     private readonly List<InstanceGroup> activeGroups = [];
     private readonly List<MeshItem> transparent = [];
     private readonly List<LightItem> nearestLights = [];
@@ -123,7 +124,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// Draws another view of the frame last passed to <see cref="Draw"/> (a minimap, a scope) into the current
     /// target: the static squares it sees, the moving shapes already merged for the frame, and the sky.
     /// </summary>
-    public void DrawView(RenderFrame frame, in RenderCamera camera, StaticBatches statics, int width, int height)
+    /// <param name="view">The view's bit (<see cref="ViewBits.Texture"/>): which of the merged shapes it draws.</param>
+    public void DrawView(RenderFrame frame, in RenderCamera camera, int view, StaticBatches statics, int width, int height)
     {
         bool wasShadowed = shadowed;
         shadowed = false;
@@ -138,7 +140,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         sortOrigin = camera.Position;
         pixelScale = DetailLevels.PixelScale(camera, height);
         DrawStatic(statics, new Frustum(camera.ViewProjection));
-        SubmitDynamic();
+        SubmitDynamic(view);
         DrawSky(frame, camera);
         Rlgl.EnableColorBlend();
         Raylib.EndMode3D();
@@ -176,6 +178,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (shadowed)
         {
             shadowMap.Fit(camera, frame.Environment.SunDirection);
+            shadowFrustum = new Frustum(shadowMap.ViewProjection);
         }
 
         shader.SetFrame(frame, nearestLights, shadowed ? shadowMap : null);
@@ -200,7 +203,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (shadowed)
             {
                 shadowMap.Begin();
-                shadowPass.DrawStatic(statics, new Frustum(shadowMap.ViewProjection), staticLevel);
+                shadowPass.DrawStatic(statics, shadowFrustum, staticLevel);
                 GlFlush.Now();
             }
             else
@@ -227,7 +230,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             FlushSubmitted(force: true);
         }
 
-        SubmitDynamic();
+        SubmitDynamic(ViewBits.Main);
         FlushSubmitted(force: true);
 
         // The sky goes after the opaque geometry, at the far plane, so only the pixels it shows are shaded.
@@ -266,13 +269,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         foreach (InstanceGroup group in activeGroups)
         {
+            if ((group.Views & ViewBits.Shadow) == 0)
+            {
+                continue;
+            }
+
             fixed (Matrix4x4* transforms = group.Transforms)
             {
                 shadowPass.DrawInstanced(group.Mesh, group.Look, transforms, group.Count);
             }
         }
 
-        shadowPass.DrawStreams(merged.Active);
+        shadowPass.DrawStreams(merged.Active, ViewBits.Shadow);
     }
 
     private void DrawSky(RenderFrame frame, in RenderCamera camera)
@@ -402,14 +410,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             MeshItem item = frame.Dynamic[sortOrder[i]];
             (Vector3 centre, float radius, float scale) = BoundingSphere.Of(item.Mesh.Gpu.Bounds, item.World);
-            if (!AnyViewSees(centre, radius))
+            int views = ViewsSeeing(centre, radius);
+            if (views == 0)
             {
                 continue;
             }
 
             if (item.Look.IsTransparent)
             {
-                transparent.Add(item);
+                if ((views & ViewBits.Main) != 0)
+                {
+                    transparent.Add(item);
+                }
+
                 continue;
             }
 
@@ -420,17 +433,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
             MeshData shape = item.Mesh.LevelData(level);
             if (DynamicBatches.Merges(shape))
             {
-                merged.Add(shape, item.World, item.Look, lights);
+                merged.Add(shape, item.World, item.Look, lights, views);
                 continue;
             }
 
             // Large meshes are drawn instanced; instances out of every light's reach apart, without the light loop.
             GpuMesh drawn = item.Mesh.Level(level);
             LitVariant variant = LitVariant.Instanced | TextureVariant(item.Look);
-            var key = (drawn, item.Look, lights != 0);
+            var key = (drawn, item.Look, lights != 0, views);
             if (!groups.TryGetValue(key, out InstanceGroup? group))
             {
-                group = new InstanceGroup(drawn, item.Look, variant);
+                group = new InstanceGroup(drawn, item.Look, variant, views);
                 groups.Add(key, group);
             }
 
@@ -451,40 +464,48 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 break;
             }
 
-            if (!AnyViewSees(figure.Centre, figure.Radius) || !DynamicBatches.FitsStream(figure.Mesh))
+            int views = ViewsSeeing(figure.Centre, figure.Radius);
+            if (views == 0 || !DynamicBatches.FitsStream(figure.Mesh))
             {
                 continue;
             }
 
             ReadOnlySpan<Matrix4x4> skin = frame.SkinMatrices.Slice(figure.FirstMatrix, figure.Mesh.BoneNames.Length);
-            merged.AddSkinned(figure.Mesh, skin, figure.Look, shader.LightsReaching(figure.Centre, figure.Radius));
+            merged.AddSkinned(figure.Mesh, skin, figure.Look, shader.LightsReaching(figure.Centre, figure.Radius), views);
         }
 
         LastSkinningMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(skinningStart).TotalMilliseconds;
     }
 
-    private bool AnyViewSees(Vector3 centre, float radius)
+    /// <summary>The views that see a sphere this frame (<see cref="ViewBits"/>).</summary>
+    private int ViewsSeeing(Vector3 centre, float radius)
     {
-        if (frustum.SphereVisible(centre, radius))
+        int views = frustum.SphereVisible(centre, radius) ? ViewBits.Main : 0;
+        if (shadowed && shadowFrustum.SphereVisible(centre, radius))
         {
-            return true;
+            views |= ViewBits.Shadow;
         }
 
         for (int i = 0; i < extraViewCount; i++)
         {
             if (extraViews[i].SphereVisible(centre, radius))
             {
-                return true;
+                views |= ViewBits.Texture(i);
             }
         }
 
-        return false;
+        return views;
     }
 
-    private void SubmitDynamic()
+    private void SubmitDynamic(int view)
     {
         foreach (InstanceGroup group in activeGroups)
         {
+            if ((group.Views & view) == 0)
+            {
+                continue;
+            }
+
             Material material = MaterialFor(group.Look, shader.Prepare(LitVariant.Instanced | TextureVariant(group.Look), group.Lights, group.Look.Emission, group.Look.TextureWorldSize));
             fixed (Matrix4x4* transforms = group.Transforms)
             {
@@ -498,6 +519,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         foreach (DynamicStream stream in merged.Active)
         {
+            if ((stream.Views & view) == 0)
+            {
+                continue;
+            }
+
             LitVariant variant = LitVariant.VertexColor | TextureVariant(stream.Look);
             Material material = MaterialFor(stream.Look, shader.Prepare(variant, stream.Lights, stream.Look.Emission, stream.Look.TextureWorldSize));
             LastDrawCalls += stream.Draw(material);
@@ -626,8 +652,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         return material;
     }
 
-    private sealed class InstanceGroup(GpuMesh mesh, SurfaceLook look, LitVariant variant)
+    private sealed class InstanceGroup(GpuMesh mesh, SurfaceLook look, LitVariant variant, int views)
     {
+        public int Views { get; } = views;
+
         public LitVariant Variant { get; } = variant;
 
         /// <summary>The frame lights that reach any of these instances, one bit each.</summary>

@@ -61,11 +61,12 @@ internal sealed unsafe class ShadowPass : IDisposable
         }
     }
 
-    public void DrawStreams(IReadOnlyList<DynamicStream> streams)
+    /// <param name="view">The shadow map's view bit: only streams of shapes inside its square are drawn.</param>
+    public void DrawStreams(IReadOnlyList<DynamicStream> streams, int view)
     {
         foreach (DynamicStream stream in streams)
         {
-            if (stream.Look.CastsShadow)
+            if (stream.Look.CastsShadow && (stream.Views & view) != 0)
             {
                 DrawCalls += stream.Draw(plainMaterial);
                 Triangles += stream.TriangleCount;
