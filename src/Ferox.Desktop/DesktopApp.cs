@@ -131,7 +131,7 @@ internal static class DesktopApp
         using var host = new GameHost(options with
         {
             ClockSource = clock,
-            Backends = new Backends { Renderer = renderer, Input = input, Audio = (IAudioDevice?)recorder ?? audio, UrlOpener = new SystemUrlOpener() },
+            Backends = new Backends { Renderer = renderer, Input = input, Audio = (IAudioDevice?)recorder ?? audio, UrlOpener = new SystemUrlOpener(), Display = window },
         });
         if (recorder is not null)
         {
