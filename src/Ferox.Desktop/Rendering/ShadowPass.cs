@@ -49,7 +49,7 @@ internal sealed unsafe class ShadowPass : IDisposable
             }
 
             (Vector3 min, Vector3 max) = batch.Full.Bounds;
-            if (!sun.SphereVisible((min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f))
+            if (IsFlatGround(min, max) || !sun.SphereVisible((min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f))
             {
                 continue;
             }
@@ -62,6 +62,16 @@ internal sealed unsafe class ShadowPass : IDisposable
     }
 
     /// <param name="view">The shadow map's view bit: only streams of shapes inside its square are drawn.</param>
+    /// <summary>
+    /// A wide, low slab (the ground, a road, a pavement) shades nothing but itself, yet would fill the whole
+    /// map: under a software rasteriser those pixels are the pass's largest cost.
+    /// </summary>
+    private static bool IsFlatGround(Vector3 min, Vector3 max)
+    {
+        Vector3 size = max - min;
+        return size.Y <= 1.05f && MathF.Max(size.X, size.Z) >= 20f * MathF.Max(size.Y, 0.01f);
+    }
+
     public void DrawStreams(IReadOnlyList<DynamicStream> streams, int view)
     {
         foreach (DynamicStream stream in streams)
