@@ -15,6 +15,7 @@ public static class GameSetup
     [
         GameConstants.ResetToInitialValues,
         AdCalls.ResetInstance,
+        cpManager.ResetInstance,
         BgSoundController.ResetInstance,
         OrvaneAdHandler.Detach,
         Analytics.Detach,
@@ -42,10 +43,12 @@ public static class GameSetup
         RegisterContent(world);
         OrvaneAdHandler.Attach(world);
         Analytics.Attach(world);
+        world.Scenes.FirstSceneLoaded += OrvaneAdHandler.RunOnStart;
         WireControllerHooks();
 
         // The player's options hold in every scene, including the input behaviours each scene brings.
         world.Scenes.SceneLoaded += _ => PlayerOptions.Apply(world);
+        world.Scenes.FirstSceneLoaded += () => PlayerOptions.ApplyDisplay(world);
     }
 
     /// <summary>The game's generated content (sounds, textures, meshes) in the world's catalog; also what scene validation needs.</summary>

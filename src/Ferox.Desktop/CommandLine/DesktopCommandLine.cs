@@ -27,6 +27,8 @@ internal static class DesktopCommandLine
         var logFile = new Option<string>("--log-file") { Description = "Write the log to FILE.", HelpName = "FILE" };
         var recordAudio = new Option<string>("--record-audio") { Description = "Write the game's sound mix to FILE as a WAV (with or without a sound card).", HelpName = "FILE" };
         var benchRender = new Option<string>("--bench-render") { Hidden = true, HelpName = "COUNT|city" };
+        var adFill = new Option<float?>("--ad-fill") { Description = "Share of ad loads the sample ad networks fill this run, 0 to 1 (0: no ads).", HelpName = "RATE" };
+        var cpServer = new Option<string>("--cp-server") { Description = "Download cross-promotion entries from this http or https server.", HelpName = "URL" };
 
         frames.Validators.Add(result => RequirePositive(result, ValueOrNull<int?>(result), "--frames"));
         benchRender.Validators.Add(result =>
@@ -45,6 +47,22 @@ internal static class DesktopCommandLine
                 result.AddError($"--fixed-dt must be more than 0 and at most 1 second, was {seconds}");
             }
         });
+        adFill.Validators.Add(result =>
+        {
+            float? value = ValueOrNull<float?>(result);
+            if (value is { } rate && !(rate >= 0 && rate <= 1))
+            {
+                result.AddError($"--ad-fill must be from 0 to 1, was {rate}");
+            }
+        });
+        cpServer.Validators.Add(result =>
+        {
+            string? value = ValueOrNull<string>(result);
+            if (!Ferox.Engine.Hosting.UrlPolicy.IsWebAddress(value))
+            {
+                result.AddError($"--cp-server must be an absolute http or https address, was '{value}'");
+            }
+        });
         foreach (Option<string> path in new[] { scene, screenshot, inputScript, dataDir, logFile, recordAudio })
         {
             path.Validators.Add(result =>
@@ -58,7 +76,7 @@ internal static class DesktopCommandLine
 
         var root = new RootCommand("Ferox: hunt dinosaurs through a city and a jungle.")
         {
-            scene, headless, frames, fixedDt, seed, screenshot, inputScript, dataDir, validate, logFile, recordAudio, benchRender,
+            scene, headless, frames, fixedDt, seed, screenshot, inputScript, dataDir, validate, logFile, recordAudio, benchRender, adFill, cpServer,
         };
         root.Validators.Add(result =>
         {
@@ -87,6 +105,8 @@ internal static class DesktopCommandLine
             RecordAudio = result.GetValue(recordAudio),
             BenchRender = int.TryParse(result.GetValue(benchRender), out int count) ? count : null,
             BenchCity = result.GetValue(benchRender) == BenchCity,
+            AdFillRate = result.GetValue(adFill),
+            CrossPromotionServer = result.GetValue(cpServer),
         }));
 
         ParseResult parsed = root.Parse(args);
