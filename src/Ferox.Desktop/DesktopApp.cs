@@ -138,6 +138,8 @@ internal static class DesktopApp
             recorder.RunningSeconds = () => host.World.Clock.UnscaledTimeAsDouble;
         }
 
+        // Every sound is synthesised on worker threads now, so the first shot or roar does not wait for it.
+        _ = SoundBank.WarmUp(host.World.Assets);
         host.World.Log.AddSink(new StandardErrorLogSink(LogLevel.Warning));
         audio.ReportTo(host.World.Log.For("Audio"));
         InputScriptPlayer? player = Attach(script, host, new DesktopScriptTarget(host, renderer));
