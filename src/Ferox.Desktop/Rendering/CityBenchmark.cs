@@ -10,8 +10,8 @@ namespace Ferox.Desktop.Rendering;
 /// </summary>
 internal sealed class CityBenchmark
 {
-    /// <summary>The city scene until the game's own city level is playable on its own.</summary>
-    public const string SceneName = "CityStreet";
+    /// <summary>The game's own scene, which opens on the city level; `--scene CityStreet` runs the fixture instead.</summary>
+    public const string SceneName = "GamePlay";
 
     public const int DefaultFrames = 60 + (4 * 240);
 
