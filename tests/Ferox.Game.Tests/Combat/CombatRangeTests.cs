@@ -21,6 +21,17 @@ public class CombatRangeTests
         f.Frames(2);
     }
 
+    /// <summary>Mouse up until the view looks almost level: from the ground in front to the target's board.</summary>
+    private static void RaiseView(MissionFixture f)
+    {
+        ThirdPersonCamera view = f.Get<ThirdPersonCamera>("camera");
+        for (int frame = 0; frame < 200 && view.Pitch > 2.5f; frame++)
+        {
+            Devices(f).AddMouseDelta(new System.Numerics.Vector2(0f, -4f));
+            f.Frames(1);
+        }
+    }
+
     private static void Tap(MissionFixture f, string key)
     {
         Devices(f).SetKey(key, true);
@@ -62,13 +73,7 @@ public class CombatRangeTests
         f.Seconds(1.6);
         Assert.True(loadedRocket.ActiveSelf, "A reloaded rocket shows in the tube again.");
 
-        // Raise the view from the ground in front to the target's board.
-        ThirdPersonCamera view = f.Get<ThirdPersonCamera>("camera");
-        for (int frame = 0; frame < 200 && view.Pitch > 2.5f; frame++)
-        {
-            Devices(f).AddMouseDelta(new System.Numerics.Vector2(0f, -4f));
-            f.Frames(1);
-        }
+        RaiseView(f);
 
         f.Seconds(0.5);
         string[] order = ["pistol", "shotgun", "rifle", "sniper"];
@@ -117,12 +122,7 @@ public class CombatRangeTests
         manager.toggleAlwaysAim(true);
         manager.changeGun();
         f.Seconds(1.0);
-        ThirdPersonCamera view = f.Get<ThirdPersonCamera>("camera");
-        for (int frame = 0; frame < 200 && view.Pitch > 2.5f; frame++)
-        {
-            Devices(f).AddMouseDelta(new System.Numerics.Vector2(0f, -4f));
-            f.Frames(1);
-        }
+        RaiseView(f);
 
         ShooterWeapon pistol = f.Get<ShooterWeapon>("pistol");
         Assert.Same(pistol, f.Get<ShooterManager>("player").CurrentWeapon);
