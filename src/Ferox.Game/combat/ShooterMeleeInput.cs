@@ -301,10 +301,14 @@ public partial class ShooterMeleeInput : MeleeCombatInput
         }
     }
 
-    /// <summary>Escape leaves the game, except while the inventory or a reload holds the input.</summary>
+    /// <summary>
+    /// Escape leaves the game, except while the inventory or a reload holds the input. In a scene whose
+    /// pause keys show the pause panel on Escape (a level), the key is theirs: a press pauses instead of
+    /// ending the run.
+    /// </summary>
     protected override void ExitGameInput()
     {
-        if (Devices.GetKeyDown("Escape") && !lockInventory)
+        if (Devices.GetKeyDown(BackKey.Keyboard) && !lockInventory && World.FindObjectOfType<PauseKeys>() is not { IsActiveAndEnabled: true })
         {
             World.Quit();
         }

@@ -248,11 +248,12 @@ public class ShooterMeleeInputTests
         { "reloading", false },
         { "paused", false },
         { "attacking", false },
+        { "a level's pause keys", false },
     };
 
     [Theory]
     [MemberData(nameof(EscapeCases))]
-    public void Escape_quits_except_while_reloading_paused_or_in_a_melee_attack(string situation, bool quits)
+    public void Escape_quits_except_while_reloading_paused_in_a_melee_attack_or_where_it_pauses(string situation, bool quits)
     {
         using ShooterPlayer f = Aiming();
         switch (situation)
@@ -267,6 +268,11 @@ public class ShooterMeleeInputTests
                 break;
             case "attacking":
                 f.Input.SceneObject.AddComponent(new HoldAttack { input = f.Input });
+                f.Host.StepFrames(1);
+                break;
+            case "a level's pause keys":
+                // In a level Escape is the pause key; the run goes on.
+                f.World.CreateObject("PauseKeys").AddComponent<PauseKeys>();
                 f.Host.StepFrames(1);
                 break;
         }
