@@ -14,7 +14,7 @@ namespace Ferox.Game;
 /// with the left hand, finds the aim point, drives the aim display and fires
 /// (animation and camera in ShooterMeleeInput.Animation.cs, aim point and display in .Aim.cs, the pose in .Pose.cs).
 /// </summary>
-public partial class ShooterMeleeInput : MeleeCombatInput
+public partial class ShooterMeleeInput : MeleeCombatInput, IHumanoidRigUser
 {
     public InputBinding aimInput = new("Mouse1", false, "LT", true, "LT", false);
 
@@ -93,6 +93,15 @@ public partial class ShooterMeleeInput : MeleeCombatInput
     public ShooterWeapon? HeldWeapon => shooterManager is { IsAlive: true } manager ? manager.CurrentWeapon as ShooterWeapon : null;
 
     public override bool lockInventory => base.lockInventory || isReloading;
+
+    /// <summary>Takes the arm and hand bones of a rig built at load, where none were given.</summary>
+    public void UseRig(HumanoidRig rig)
+    {
+        ArgumentNullException.ThrowIfNull(rig);
+        rightUpperArm ??= rig.RightUpperArm;
+        rightHand ??= rig.RightHand;
+        leftHand ??= rig.LeftHand;
+    }
 
     protected override void Start()
     {
