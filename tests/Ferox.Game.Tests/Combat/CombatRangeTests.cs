@@ -130,7 +130,9 @@ public class CombatRangeTests
         dinosaur.Transform.Rotation = Engine.Mathematics.Maths.Euler(0f, 180f, 0f);
         f.Seconds(0.5);
         Assert.False(dinosaur.playerDetected, "Far off, it has not noticed the player.");
-        const int template = 15; // the bullet template's own record; the pistol's drop-off range is 20 to 8
+        // The projectile template's own record, whatever the pistol's drop-off range.
+        int template = pistol.projectile!.GetComponent<ProjectileControl>()!.damage.value;
+        Assert.NotEqual(pistol.maxDamage, template);
         int health = dinosaur.currentHealth;
         int killsBefore = GameConstants.enemyDeadCount;
 
