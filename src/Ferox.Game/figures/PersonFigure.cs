@@ -1,0 +1,67 @@
+using Ferox.Controller;
+using Ferox.Engine.Rendering;
+using Ferox.Engine.Scene;
+
+namespace Ferox.Game;
+
+/// <summary>
+/// A person's body on the humanoid rig: one of the four characters (<see cref="character"/> 1 to 4) or, when
+/// <see cref="civilianSeed"/> is set, a civilian whose clothes and build come from the seed. Built when the object
+/// wakes, its bones carry the rig's names, so <see cref="RigAnimator"/>, the shooter input and the head tracker
+/// pose it as they pose the primitive humanoid; the bones are handed to those that have none yet.
+/// </summary>
+public sealed class PersonFigure : Behaviour
+{
+    /// <summary>1 to 4: the playable characters.</summary>
+    public int character = 1;
+
+    /// <summary>Non-zero: a civilian built from this seed instead of a character.</summary>
+    public int civilianSeed;
+
+    /// <summary>An object below this one moved into the right hand, its local placement kept (the held gun).</summary>
+    public SceneObject? rightHandItem;
+
+    public SkinnedMeshView? View { get; private set; }
+
+    protected override void Awake()
+    {
+        if (civilianSeed == 0 && (character < 1 || character > 4))
+        {
+            Log.Error($"{SceneObject.Path} {nameof(PersonFigure)}.{nameof(character)}: {character} is not a character (1 to 4)");
+            return;
+        }
+
+        View = FigureRig.FindView(SceneObject);
+        if (View is null)
+        {
+            PersonShapes.Look look = civilianSeed != 0 ? PersonShapes.Civilian(civilianSeed) : PersonShapes.Character(character);
+            FigureShape shape = PersonShapes.Build(look);
+            SkinnedMesh mesh = FigureLibrary.Get(FigureLibrary.KeyOf("person", look.ToString()), () => FigureBuilder.Build(shape), World.Settings.Folder, Log);
+            Transform[] bones = FigureRig.CreateBones(World, SceneObject, shape);
+            View = FigureRig.CreateView(World, SceneObject, mesh, bones, 0.35f);
+        }
+
+        if (HumanoidRig.Find(Transform) is not { } rig)
+        {
+            return;
+        }
+
+        rightHandItem?.Transform.SetParent(rig.RightHand, worldPositionStays: false);
+        if (SceneObject.GetComponent<ShooterInput>() is { } input)
+        {
+            input.rightUpperArm ??= rig.RightUpperArm;
+            input.rightHand ??= rig.RightHand;
+            input.leftHand ??= rig.LeftHand;
+        }
+
+        if (SceneObject.GetComponent<HeadTracker>() is { } tracker)
+        {
+            tracker.head ??= rig.Head;
+            if (tracker.spine.Count == 0)
+            {
+                tracker.spine.Add(rig.Spine);
+                tracker.spine.Add(rig.Chest);
+            }
+        }
+    }
+}
