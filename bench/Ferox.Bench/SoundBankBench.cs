@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using Ferox.Engine.Audio;
+using Ferox.Game;
 
 namespace Ferox.Bench;
 
-/// <summary>Synthesis time of every sound-bank clip (fresh clips each round), and of the whole bank on one thread.</summary>
+/// <summary>Synthesis time of every sound of the game (fresh clips each round), and of the whole bank on one thread.</summary>
 internal static class SoundBankBench
 {
     public static int Run(string[] args)
@@ -13,9 +14,10 @@ internal static class SoundBankBench
         var perClip = new Dictionary<string, List<double>>();
         for (int round = 0; round < rounds; round++)
         {
-            foreach (string name in SoundBank.Names)
+            foreach (SoundRecipe recipe in GameSounds.All)
             {
-                AudioClip clip = SoundBank.Create(name);
+                string name = recipe.Name;
+                var clip = new AudioClip(recipe.Seconds, Synth.Rate, recipe.Build);
                 long start = Stopwatch.GetTimestamp();
                 _ = clip.Samples;
                 double milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;

@@ -196,7 +196,7 @@ internal static class DesktopApp
 
     private static int ValidateScenes(TextWriter output, TextWriter error)
     {
-        IReadOnlyList<string> problems = SceneValidation.ValidateAll(DesktopSetup.ContentRoot);
+        IReadOnlyList<string> problems = SceneValidation.ValidateAll(DesktopSetup.ContentRoot, Ferox.Game.GameSetup.RegisterContent);
         foreach (string problem in problems)
         {
             error.WriteLine("ferox: " + problem);

@@ -39,9 +39,18 @@ public static class GameSetup
     /// <summary>Binds the game's services and hooks to a new world.</summary>
     public static void Configure(World world)
     {
+        RegisterContent(world);
         OrvaneAdHandler.Attach(world);
         Analytics.Attach(world);
         WireControllerHooks();
+    }
+
+    /// <summary>The game's generated content (sounds, textures, meshes) in the world's catalog; also what scene validation needs.</summary>
+    public static void RegisterContent(World world)
+    {
+        GameSounds.Register(world.Assets);
+        GameTextures.Register(world.Assets);
+        GameMeshes.Register(world.Assets);
     }
 
     /// <summary>The controller layer reports deaths and asks about the level and the pause through these.</summary>

@@ -23,7 +23,7 @@ public class MeleeAttackObject : Behaviour
     /// <summary>Tags this attack never hurts (its own side).</summary>
     public List<string> ignoreTags = [];
 
-    public SceneEvent<HitInfo> onDamageHit = new();
+    public OnHitEvent onDamageHit = new();
 
     public bool canApplyDamage;
 

@@ -25,6 +25,9 @@ public partial class VehicleMotor
         SceneObject.Tag = PlayerCarTag;
         player.input = Vector2.Zero;
         player.currentTriggerAction = null;
+        // Asked through the player's input as well, so an input that picks the camera state every late
+        // update (aiming, crouching) honours the chase view instead of undoing it.
+        player.SceneObject.GetComponent<ThirdPersonInput>()?.ChangeCameraState(chaseCameraState);
         player.SceneObject.SetActive(false);
         if (World.FindObjectOfType<ThirdPersonCamera>() is { } camera)
         {
@@ -51,6 +54,7 @@ public partial class VehicleMotor
         place.Y = MathF.Max(place.Y, Transform.Position.Y - 0.5f);
         player.Transform.Position = place;
         player.Transform.Rotation = Maths.Euler(0f, Transform.EulerAngles.Y, 0f);
+        player.SceneObject.GetComponent<ThirdPersonInput>()?.ResetCameraState();
         player.SceneObject.SetActive(true);
         if (player.Body is { } rigidbody)
         {

@@ -17,7 +17,7 @@ internal sealed class DynamicBatches : IDisposable
     /// <summary>Shapes up to this many vertices are merged; larger ones gain nothing from it and are drawn as they are.</summary>
     public const int MaxMergedVertices = 1024;
 
-    private readonly Dictionary<(uint, Vector3, bool), DynamicStream> streams = [];
+    private readonly Dictionary<((uint, float, bool), Vector3, bool), DynamicStream> streams = [];
     private readonly List<DynamicStream> active = [];
     private readonly ConditionalWeakTable<SkinnedMesh, Color[]> skinColors = [];
 
@@ -53,15 +53,15 @@ internal sealed class DynamicBatches : IDisposable
     {
         DynamicStream stream = StreamFor(look, lights);
         Vector4 c = Vector4.Clamp(look.Color, Vector4.Zero, Vector4.One) * 255f;
-        stream.Add(shape, world, new Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)255), lights);
+        stream.Add(shape, world, new Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)255), look.UvScale, lights);
     }
 
     private DynamicStream StreamFor(SurfaceLook look, int lights)
     {
-        var key = (look.Texture is Texture2D texture ? texture.Id : 0u, look.Emission, lights != 0);
+        var key = (look.MergeKey, look.Emission, lights != 0);
         if (!streams.TryGetValue(key, out DynamicStream? stream))
         {
-            stream = new DynamicStream(new SurfaceLook { Texture = look.Texture, Emission = look.Emission });
+            stream = new DynamicStream(new SurfaceLook { Texture = look.Texture, Emission = look.Emission, TextureWorldSize = look.TextureWorldSize, AlphaClip = look.AlphaClip });
             streams.Add(key, stream);
         }
 

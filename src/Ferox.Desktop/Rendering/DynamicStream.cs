@@ -35,7 +35,7 @@ internal sealed class DynamicStream(SurfaceLook look) : IDisposable
         TriangleCount = 0;
     }
 
-    public void Add(MeshData shape, in Matrix4x4 world, Color color, int lights)
+    public void Add(MeshData shape, in Matrix4x4 world, Color color, Vector2 uvScale, int lights)
     {
         int triangles = shape.Indices.Count / 3;
         if (used == 0 || !chunks[used - 1].Fits(shape.VertexCount, triangles))
@@ -48,7 +48,7 @@ internal sealed class DynamicStream(SurfaceLook look) : IDisposable
             used++;
         }
 
-        chunks[used - 1].Append(shape, world, color);
+        chunks[used - 1].Append(shape, world, color, uvScale);
         Lights |= lights;
         TriangleCount += triangles;
     }

@@ -12,7 +12,7 @@ namespace Ferox.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private const int BaseVariants = 8;
+    private const int BaseVariants = 32;
     private static readonly int[] SlotSizes = [0, 2, 4, ShaderSources.MaxLights];
 
     private readonly Variant?[] variants = new Variant?[BaseVariants * SlotSizes.Length];
@@ -94,7 +94,7 @@ internal sealed unsafe class LitShader : IDisposable
     /// Readies the shader for the next draw of this variant reached by these lights (one bit per frame light):
     /// the frame's uniforms if not yet set this frame, the lights, the glow. Returns the shader to draw with.
     /// </summary>
-    public Shader Prepare(LitVariant variant, int lightMask, Vector3 emission)
+    public Shader Prepare(LitVariant variant, int lightMask, Vector3 emission, float textureWorldSize = 0f)
     {
         int count = System.Numerics.BitOperations.PopCount((uint)lightMask);
         int size = 0;
@@ -115,6 +115,7 @@ internal sealed unsafe class LitShader : IDisposable
             target.SetFrame(frame);
             target.LightMask = -1;
             target.Emission = new Vector3(float.NaN);
+            target.WorldSize = float.NaN;
         }
 
         if (target.Slots > 0 && target.LightMask != lightMask)
@@ -149,6 +150,12 @@ internal sealed unsafe class LitShader : IDisposable
             target.SetEmission(emission);
         }
 
+        if ((variant & LitVariant.WorldUv) != 0 && target.WorldSize != textureWorldSize)
+        {
+            target.WorldSize = textureWorldSize;
+            target.SetWorldSize(textureWorldSize);
+        }
+
         return target.Shader;
     }
 
@@ -174,6 +181,8 @@ internal sealed unsafe class LitShader : IDisposable
                 + ((variant & LitVariant.Instanced) != 0 ? "#define INSTANCED\n" : "")
                 + ((variant & LitVariant.Textured) != 0 ? "#define TEXTURED\n" : "")
                 + ((variant & LitVariant.VertexColor) != 0 ? "#define VERTEX_COLOR\n" : "")
+                + ((variant & LitVariant.WorldUv) != 0 ? "#define WORLD_UV\n" : "")
+                + ((variant & LitVariant.AlphaClip) != 0 ? "#define ALPHA_CLIP\n" : "")
                 + "#define LIGHT_SLOTS " + slots + "\n";
             string vertex = defines + ShaderSources.LitVertex;
             string fragment = defines + ShaderSources.Lighting + "\n" + ShaderSources.LitFragment;
@@ -197,6 +206,7 @@ internal sealed unsafe class LitShader : IDisposable
         private readonly int lightPosition;
         private readonly int lightColor;
         private readonly int lightDirection;
+        private readonly int uvWorldScale;
 
         public Variant(Shader shader, LitVariant variant, int slots)
         {
@@ -228,6 +238,7 @@ internal sealed unsafe class LitShader : IDisposable
             lightPosition = Raylib.GetShaderLocation(shader, "lightPosition");
             lightColor = Raylib.GetShaderLocation(shader, "lightColor");
             lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+            uvWorldScale = Raylib.GetShaderLocation(shader, "uvWorldScale");
         }
 
         public Shader Shader { get; }
@@ -241,6 +252,14 @@ internal sealed unsafe class LitShader : IDisposable
         public int LightMask { get; set; } = -1;
 
         public Vector3 Emission { get; set; } = new(float.NaN);
+
+        public float WorldSize { get; set; } = float.NaN;
+
+        public void SetWorldSize(float metres)
+        {
+            float scale = 1f / MathF.Max(metres, 0.01f);
+            Raylib.SetShaderValue(Shader, uvWorldScale, &scale, ShaderUniformDataType.Float);
+        }
 
         public void SetFrame(RenderFrame frame)
         {

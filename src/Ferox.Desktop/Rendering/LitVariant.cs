@@ -18,4 +18,10 @@ internal enum LitVariant
 
     /// <summary>Colours are baked into the vertices (merged static geometry).</summary>
     VertexColor = 4,
+
+    /// <summary>The texture is laid on in world space from the pixel's position and normal, not from mesh coordinates.</summary>
+    WorldUv = 8,
+
+    /// <summary>Texture alpha below one half is cut away (leaves, ferns, grass).</summary>
+    AlphaClip = 16,
 }

@@ -33,6 +33,9 @@ internal sealed unsafe class LookCache : IDisposable
             ? new Vector3(material.Color.R, material.Color.G, material.Color.B)
             : new Vector3(material.Emission.R, material.Emission.G, material.Emission.B);
         look.Texture = material.Texture is { } texture ? TextureFor(texture) : null;
+        look.UvScale = material.TextureScale;
+        look.TextureWorldSize = material.TextureWorldSize;
+        look.AlphaClip = material.AlphaClip;
         return look;
     }
 
@@ -63,7 +66,9 @@ internal sealed unsafe class LookCache : IDisposable
             gpu = Raylib.LoadTextureFromImage(image);
         }
 
-        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        // Mipmaps keep tiled ground and walls from shimmering into noise with distance.
+        Raylib.GenTextureMipmaps(ref gpu);
+        Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
         entry = new UploadedTexture(gpu, texture.Version);
         textures.Add(texture, entry);

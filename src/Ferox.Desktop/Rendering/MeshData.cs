@@ -43,8 +43,8 @@ internal sealed class MeshData
         AddTriangle(a, c, d);
     }
 
-    /// <summary>Appends another mesh moved by <paramref name="transform"/> and tinted with one colour.</summary>
-    public void Append(MeshData source, in Matrix4x4 transform, Vector4 color)
+    /// <summary>Appends another mesh moved by <paramref name="transform"/>, tinted with one colour, its texture coordinates scaled.</summary>
+    public void Append(MeshData source, in Matrix4x4 transform, Vector4 color, Vector2 uvScale)
     {
         int first = Positions.Count;
         Matrix4x4.Invert(transform, out Matrix4x4 inverse);
@@ -53,7 +53,7 @@ internal sealed class MeshData
         {
             Positions.Add(Vector3.Transform(source.Positions[i], transform));
             Normals.Add(Vector3.Normalize(Vector3.TransformNormal(source.Normals[i], normalMatrix)));
-            TexCoords.Add(source.TexCoords[i]);
+            TexCoords.Add(source.TexCoords[i] * uvScale);
             Colors.Add(color);
         }
 

@@ -228,7 +228,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             GpuMesh mesh = batch.Levels[DetailLevels.For(batch.LargestRoundRadius, MathF.Sqrt(BatchDistance(batch.Full)), pixelScale)];
             LitVariant variant = LitVariant.VertexColor | TextureVariant(batch.Look);
-            Material material = MaterialFor(batch.Look, shader.Prepare(variant, shader.LightsReaching(batch.Full.Bounds), Vector3.Zero));
+            Material material = MaterialFor(batch.Look, shader.Prepare(variant, shader.LightsReaching(batch.Full.Bounds), Vector3.Zero, batch.Look.TextureWorldSize));
             Raylib.DrawMesh(mesh.Mesh, material, Matrix4x4.Identity);
             LastDrawCalls++;
             LastTriangles += mesh.Mesh.TriangleCount;
@@ -317,7 +317,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         foreach (InstanceGroup group in activeGroups)
         {
-            Material material = MaterialFor(group.Look, shader.Prepare(group.Variant, group.Lights, group.Look.Emission));
+            Material material = MaterialFor(group.Look, shader.Prepare(group.Variant, group.Lights, group.Look.Emission, group.Look.TextureWorldSize));
             fixed (Matrix4x4* transforms = group.Transforms)
             {
                 Raylib.DrawMeshInstanced(group.Mesh.Mesh, material, transforms, group.Count);
@@ -333,7 +333,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         foreach (DynamicStream stream in merged.Active)
         {
             LitVariant variant = LitVariant.VertexColor | TextureVariant(stream.Look);
-            Material material = MaterialFor(stream.Look, shader.Prepare(variant, stream.Lights, stream.Look.Emission));
+            Material material = MaterialFor(stream.Look, shader.Prepare(variant, stream.Lights, stream.Look.Emission, stream.Look.TextureWorldSize));
             LastDrawCalls += stream.Draw(material);
             LastTriangles += stream.TriangleCount;
             FlushSubmitted(force: false);
@@ -355,7 +355,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         foreach (MeshItem item in transparent)
         {
             (Vector3 centre, float radius, _) = BoundingSphere.Of(item.Mesh.Gpu.Bounds, item.World);
-            Material material = MaterialFor(item.Look, shader.Prepare(TextureVariant(item.Look), shader.LightsReaching(centre, radius), item.Look.Emission));
+            Material material = MaterialFor(item.Look, shader.Prepare(TextureVariant(item.Look), shader.LightsReaching(centre, radius), item.Look.Emission, item.Look.TextureWorldSize));
             Raylib.DrawMesh(item.Mesh.Gpu.Mesh, material, Matrix4x4.Transpose(item.World));
             LastDrawCalls++;
         }
@@ -440,7 +440,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
-    private static LitVariant TextureVariant(SurfaceLook look) => look.Texture is null ? LitVariant.None : LitVariant.Textured;
+    private static LitVariant TextureVariant(SurfaceLook look) =>
+        look.Texture is null ? LitVariant.None
+        : (look.TextureWorldSize > 0f ? LitVariant.WorldUv : LitVariant.Textured) | (look.AlphaClip ? LitVariant.AlphaClip : LitVariant.None);
 
     /// <summary>The look's material (colour and texture) to draw with this shader.</summary>
     private Material MaterialFor(SurfaceLook look, Shader litShader)

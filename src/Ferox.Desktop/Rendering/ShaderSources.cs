@@ -100,7 +100,12 @@ internal static class ShaderSources
         in vec3 fragNormal;
         #ifdef TEXTURED
         in vec2 fragTexCoord;
+        #endif
+        #if defined(TEXTURED) || defined(WORLD_UV)
         uniform sampler2D texture0;
+        #endif
+        #ifdef WORLD_UV
+        uniform float uvWorldScale;
         #endif
         #ifdef VERTEX_COLOR
         in vec4 fragColor;
@@ -112,13 +117,25 @@ internal static class ShaderSources
         void main()
         {
             vec4 albedo = colDiffuse;
+            vec3 n = normalize(fragNormal);
         #ifdef TEXTURED
             albedo *= texture(texture0, fragTexCoord);
+        #endif
+        #ifdef WORLD_UV
+            // Laid on along the axis the surface faces most: tops and floors by x and z, walls by their run and
+            // height (v grows downward in the image, so minus the height keeps the picture upright).
+            vec3 facing = abs(n);
+            vec2 planar = facing.y > max(facing.x, facing.z) ? fragPosition.xz
+                : (facing.x > facing.z ? vec2(fragPosition.z, -fragPosition.y) : vec2(fragPosition.x, -fragPosition.y));
+            albedo *= texture(texture0, planar * uvWorldScale);
+        #endif
+        #ifdef ALPHA_CLIP
+            if (albedo.a < 0.5) discard;
+            albedo.a = 1.0;
         #endif
         #ifdef VERTEX_COLOR
             albedo *= fragColor;
         #endif
-            vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 color = albedo.rgb * lightAt(fragPosition, n) + emission.rgb;
             finalColor = vec4(mix(color, fogColor, fogAt(fragPosition)), albedo.a);

@@ -23,18 +23,17 @@ internal sealed class StaticBatches : IDisposable
     public void Build(IReadOnlyList<(CachedMesh Mesh, Matrix4x4 World, SurfaceLook Look)> items)
     {
         Clear();
-        var groups = new Dictionary<(uint, int, int, bool), Group>();
+        var groups = new Dictionary<((uint, float, bool), int, int, bool), Group>();
         foreach ((CachedMesh mesh, Matrix4x4 world, SurfaceLook look) in items)
         {
-            uint textureId = look.Texture is Texture2D texture ? texture.Id : 0;
             (Vector3 at, float radius, float scale) = BoundingSphere.Of(mesh.Gpu.Bounds, world);
             bool large = radius > CellSize * 0.5f;
             var key = large
-                ? (textureId, 0, 0, true)
-                : (textureId, (int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize), false);
+                ? (look.MergeKey, 0, 0, true)
+                : (look.MergeKey, (int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize), false);
             if (!groups.TryGetValue(key, out Group? group))
             {
-                group = new Group(new SurfaceLook { Texture = look.Texture });
+                group = new Group(new SurfaceLook { Texture = look.Texture, TextureWorldSize = look.TextureWorldSize, AlphaClip = look.AlphaClip });
                 groups.Add(key, group);
             }
 
@@ -47,7 +46,7 @@ internal sealed class StaticBatches : IDisposable
 
             for (int level = 0; level < DetailLevels.Count; level++)
             {
-                group.Levels[level].Append(mesh.LevelData(level), world, look.Color);
+                group.Levels[level].Append(mesh.LevelData(level), world, look.Color, look.UvScale);
             }
 
             group.LargestRoundRadius = MathF.Max(group.LargestRoundRadius, mesh.RoundRadius * scale);

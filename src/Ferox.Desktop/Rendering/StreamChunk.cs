@@ -51,7 +51,7 @@ internal sealed unsafe class StreamChunk : IDisposable
     }
 
     /// <summary>Copies a shape in, placed by <paramref name="world"/> (normals by its 3×3 part, as the lit shader does) and tinted.</summary>
-    public void Append(MeshData source, in Matrix4x4 world, Color color)
+    public void Append(MeshData source, in Matrix4x4 world, Color color, Vector2 uvScale)
     {
         int first = VertexCount;
         int count = source.VertexCount;
@@ -69,7 +69,12 @@ internal sealed unsafe class StreamChunk : IDisposable
         colors.Fill(color);
         if (Textured)
         {
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(source.TexCoords).CopyTo(mesh.TexCoordsAs<Vector2>().Slice(first, count));
+            ReadOnlySpan<Vector2> sourceTexCoords = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(source.TexCoords);
+            Span<Vector2> texCoords = mesh.TexCoordsAs<Vector2>().Slice(first, count);
+            for (int i = 0; i < count; i++)
+            {
+                texCoords[i] = sourceTexCoords[i] * uvScale;
+            }
         }
 
         // Wound as GpuMesh uploads them (the view's mirror turns winding round); a mirroring placement turns it back.

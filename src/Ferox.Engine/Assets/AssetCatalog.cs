@@ -11,6 +11,7 @@ public sealed class AssetCatalog
 {
     private readonly ConcurrentDictionary<Type, Func<AssetCatalog, string, Asset>> loaders = new();
     private readonly ConcurrentDictionary<(Type, string), Asset> cache = new();
+    private readonly ConcurrentDictionary<(Type, string), Func<Asset>> generated = new();
 
     public AssetCatalog(string contentRoot) => ContentRoot = Path.GetFullPath(contentRoot);
 
@@ -25,6 +26,35 @@ public sealed class AssetCatalog
 
     public bool CanLoad(Type type) => FindLoader(type) is not null;
 
+    /// <summary>
+    /// An asset made in code under a path of its own ("textures/asphalt", "meshes/fern"): scene data names it
+    /// like a file, and it is built the first time it is loaded. The game registers its generated content
+    /// here, so the engine keeps the mechanism and the game the recipes.
+    /// </summary>
+    public void AddGenerated<T>(string path, Func<T> build)
+        where T : Asset
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        generated[(typeof(T), Normalise(path))] = build;
+    }
+
+    /// <summary>The paths of the generated assets of kind <typeparamref name="T"/>, in order.</summary>
+    public IReadOnlyList<string> GeneratedPaths<T>()
+        where T : Asset
+    {
+        var paths = new List<string>();
+        foreach ((Type type, string path) in generated.Keys)
+        {
+            if (type == typeof(T))
+            {
+                paths.Add(path);
+            }
+        }
+
+        paths.Sort(StringComparer.Ordinal);
+        return paths;
+    }
+
     public T Load<T>(string path)
         where T : Asset => (T)Load(typeof(T), path);
 
@@ -35,6 +65,13 @@ public sealed class AssetCatalog
         if (cache.TryGetValue((type, key), out Asset? cached))
         {
             return cached;
+        }
+
+        if (generated.TryGetValue((type, key), out Func<Asset>? build))
+        {
+            Asset made = build();
+            made.Path = key;
+            return cache.GetOrAdd((type, key), made);
         }
 
         Func<AssetCatalog, string, Asset> loader = FindLoader(type) ?? throw new AssetException($"no loader for assets of type {type.Name} ('{key}')");

@@ -1,10 +1,10 @@
 namespace Ferox.Engine.Audio;
 
 /// <summary>
-/// The sound bank's building blocks over mono float buffers: seeded noise, oscillators, envelopes,
+/// The building blocks of synthesised sounds over mono float buffers: seeded noise, oscillators, envelopes,
 /// one-pole and resonant filters, and a small room reverb. Everything is deterministic.
 /// </summary>
-internal sealed class Synth
+public sealed class Synth
 {
     public const int Rate = 44100;
 

@@ -203,6 +203,16 @@ internal sealed partial class LoadSession : IDisposable
                 }
             }
         }
+
+        if (target is ISceneDataCheck check)
+        {
+            var found = new List<string>();
+            check.CheckSceneData(found);
+            foreach (string problem in found)
+            {
+                Problems.Add($"{context.Locate(where.Length == 0 ? problem : $"{where}.{problem}")}");
+            }
+        }
     }
 
     private void CheckRequiredTree(SceneObject sceneObject, string file)

@@ -18,6 +18,15 @@ public sealed class Material : Asset
     /// <summary>Tiling of the texture.</summary>
     public Vector2 TextureScale = Vector2.One;
 
+    /// <summary>
+    /// Metres one repeat of the texture covers when it is laid over the surface in world space (ground,
+    /// walls: the texture keeps its size on any scale of box); 0 uses the mesh's own texture coordinates.
+    /// </summary>
+    public float TextureWorldSize;
+
+    /// <summary>Pixels whose texture alpha is below one half are cut away (leaves, ferns, grass); the rest is opaque.</summary>
+    public bool AlphaClip;
+
     /// <summary>Light the surface gives off by itself (black for none).</summary>
     public Color Emission = Color.Black;
 
@@ -36,6 +45,8 @@ public sealed class Material : Asset
         Color = Color,
         Texture = Texture,
         TextureScale = TextureScale,
+        TextureWorldSize = TextureWorldSize,
+        AlphaClip = AlphaClip,
         Emission = Emission,
         Transparent = Transparent,
         Unlit = Unlit,
@@ -90,6 +101,17 @@ public sealed class Material : Asset
                 case "texturescale":
                     material.TextureScale = new Vector2(property.Value[0].GetSingle(), property.Value[1].GetSingle());
                     break;
+                case "textureworldsize":
+                    material.TextureWorldSize = property.Value.GetSingle();
+                    if (!(material.TextureWorldSize >= 0f) || !float.IsFinite(material.TextureWorldSize))
+                    {
+                        throw new AssetException($"{path}: field 'textureWorldSize' must be 0 or more metres, was {property.Value}");
+                    }
+
+                    break;
+                case "alphaclip":
+                    material.AlphaClip = property.Value.GetBoolean();
+                    break;
                 case "transparent":
                     material.Transparent = property.Value.GetBoolean();
                     break;
@@ -97,7 +119,7 @@ public sealed class Material : Asset
                     material.Unlit = property.Value.GetBoolean();
                     break;
                 default:
-                    throw new AssetException($"{path}: unknown field '{property.Name}' (color, texture, textureScale, emission, transparent, unlit)");
+                    throw new AssetException($"{path}: unknown field '{property.Name}' (color, texture, textureScale, textureWorldSize, alphaClip, emission, transparent, unlit)");
             }
         }
 

@@ -23,6 +23,8 @@ public sealed class EnemyAI : Behaviour
     public const float BiteCooldownSeconds = 1.5f;
     public const float RemovalDelaySeconds = 2f;
 
+    // A copy made from a template file cannot name the scene's manager: the scene fills it in.
+    [FromScene]
     public GamePlayManager? gpm;
     public int currentHealth = 3;
     public Damage damage = new();
@@ -76,9 +78,6 @@ public sealed class EnemyAI : Behaviour
         agent = SceneObject.GetComponent<NavAgent>();
         pathMover = SceneObject.GetComponent<PathMover>();
 
-        // A copy made from a template file cannot name the scene's manager; find it.
-        gpm ??= World.FindObjectOfType<GamePlayManager>();
-
         // The agent walks the body only while it is kinematic; a dynamic one would also fall through
         // the ground once death turns its collider off.
         if (SceneObject.GetComponent<Rigidbody>() is { IsKinematic: false } body)
@@ -98,10 +97,10 @@ public sealed class EnemyAI : Behaviour
         {
             Hunt(player);
         }
-        else if (!noPlayerLogged)
+        else if (gpm is not null && !noPlayerLogged)
         {
             noPlayerLogged = true;
-            Log.Warning($"{SceneObject.Path} {nameof(EnemyAI)}: no player to hunt ({nameof(gpm)} {(gpm is null ? "is not set and the scene has no GamePlayManager" : "has no player")})");
+            Log.Warning($"{SceneObject.Path} {nameof(EnemyAI)}: the manager has no player to hunt");
         }
 
         if (currentHealth > 1)

@@ -17,8 +17,8 @@ public class EngineComponentSceneTests
     [Fact]
     public void A_scene_file_sets_render_physics_audio_animation_and_ui_components()
     {
-        Assert.Empty(SceneValidation.ValidateAll(Content));
-        using var host = new GameHost(SceneCatalog.Load(Content).ApplyTo(new HostOptions())).Start();
+        Assert.Empty(SceneValidation.ValidateAll(Content, AddBeep));
+        using var host = new GameHost(SceneCatalog.Load(Content).ApplyTo(new HostOptions { Configure = AddBeep })).Start();
         host.StepFrames(2);
         World world = host.World;
 
@@ -45,4 +45,18 @@ public class EngineComponentSceneTests
         Assert.False(world.FindById("panel")!.ActiveSelf);
         Assert.Equal(0, host.ErrorCount);
     }
+
+    /// <summary>The fixture's one sound: the engine has no recipes of its own.</summary>
+    internal static void AddBeep(World world) =>
+        SoundBank.Add(world.Assets, new SoundRecipe("beep", 0.2f, () =>
+        {
+            float[] samples = Synth.Buffer(0.2f);
+            var tone = new Synth.Oscillator();
+            for (int n = 0; n < samples.Length; n++)
+            {
+                samples[n] = tone.Sine(880f) * 0.5f;
+            }
+
+            return samples;
+        }));
 }

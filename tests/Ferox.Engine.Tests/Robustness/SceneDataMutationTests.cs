@@ -9,7 +9,11 @@ public class SceneDataMutationTests
     [InlineData("Components", 12)]
     public void Damaged_fixture_files_are_only_ever_reported(string fixture, int seed)
     {
-        List<string> failures = ContentMutation.Run(SceneFixtures.Folder(fixture), seed, mutationsPerFile: 60, TestSound.Register);
+        List<string> failures = ContentMutation.Run(SceneFixtures.Folder(fixture), seed, mutationsPerFile: 60, world =>
+        {
+            TestSound.Register(world);
+            EngineComponentSceneTests.AddBeep(world);
+        });
 
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures.Take(30)));
     }

@@ -19,6 +19,9 @@ internal static class ControllerTestScene
             Seed = seed,
             FrameSeconds = FrameSeconds,
             StaticStateResets = [ControllerHooks.Reset],
+
+            // The game's sounds and looks, which controller scenes name by path.
+            Configure = GameSetup.RegisterContent,
         }).Start();
     }
 }

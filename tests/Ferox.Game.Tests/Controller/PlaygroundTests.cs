@@ -39,6 +39,7 @@ public class PlaygroundTests
     {
         FrameSeconds = 1.0 / 60.0,
         StaticStateResets = [ControllerHooks.Reset],
+        Configure = GameSetup.RegisterContent,
     })).Start("Playground");
 
     [Fact]

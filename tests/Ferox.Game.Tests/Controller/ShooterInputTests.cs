@@ -62,6 +62,33 @@ public class ShooterInputTests
     }
 
     [Fact]
+    public void A_click_on_a_frame_without_a_physics_step_fires_once()
+    {
+        using Fixture f = Scene();
+        var steps = (Ferox.Game.Tests.Combat.FixedStepProbe)f.Motor.SceneObject.AddComponent(new Ferox.Game.Tests.Combat.FixedStepProbe());
+        f.Manager.alwaysAim = true;
+        f.Host.StepFrames(2);
+        // 1/60 s frames against 0.02 s steps: one frame in six owes no step; stop on it.
+        for (int frame = 0; frame < 12; frame++)
+        {
+            int before = steps.Count;
+            f.Devices.SetMouseButton(0, true);
+            f.Host.StepFrames(1);
+            f.Devices.SetMouseButton(0, false);
+            if (steps.Count == before)
+            {
+                break;
+            }
+
+            f.Host.Step(0.6);
+            f.Weapon.shots = 0;
+        }
+
+        f.Host.StepFrames(3);
+        Assert.Equal(1, f.Weapon.shots);
+    }
+
+    [Fact]
     public void Always_aim_aims_without_the_button_and_a_click_fires_at_the_point_ahead_of_the_camera()
     {
         using Fixture f = Scene();

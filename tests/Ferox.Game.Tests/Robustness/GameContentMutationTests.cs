@@ -12,9 +12,9 @@ public class GameContentMutationTests
         // Loads the game and controller assemblies, so their component classes resolve and get bound.
         Assert.NotEmpty(GameSetup.StaticStateResets);
         string content = Path.Combine(AppContext.BaseDirectory, "Content");
-        Assert.Empty(SceneValidation.ValidateAll(content));
+        Assert.Empty(SceneValidation.ValidateAll(content, GameSetup.RegisterContent));
 
-        List<string> failures = ContentMutation.Run(content, seed: 21, mutationsPerFile: 10);
+        List<string> failures = ContentMutation.Run(content, seed: 21, mutationsPerFile: 10, GameSetup.RegisterContent);
 
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures.Take(30)));
     }

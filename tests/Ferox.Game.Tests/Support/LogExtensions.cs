@@ -17,4 +17,19 @@ internal static class LogExtensions
 
         return count;
     }
+
+    /// <summary>Entries whose message contains the text (messages that name a path or a value).</summary>
+    public static int CountContaining(this MemoryLogSink log, string text)
+    {
+        int count = 0;
+        foreach (LogEntry entry in log.Entries)
+        {
+            if (entry.Message.Contains(text, StringComparison.Ordinal))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
 }
