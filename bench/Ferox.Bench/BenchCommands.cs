@@ -10,6 +10,7 @@ internal static class BenchCommands
         ["physics"] = PhysicsBench.Run,
         ["navigation"] = NavigationBench.Run,
         ["sound-bank"] = SoundBankBench.Run,
+        ["figures"] = FigureBench.Run,
     };
 
     public static int Run(string[] args)

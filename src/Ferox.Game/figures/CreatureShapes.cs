@@ -302,15 +302,32 @@ public static class CreatureShapes
                     float z = float.Lerp(f.From, f.To, t);
                     (float y, _, float h, int bone) = SpineAt(d, shape, z);
                     float height = Profile(f.Height, t);
-                    float side = i % 2 == 0 ? 0.12f : -0.12f;
-                    float spacing = MathF.Abs(f.To - f.From) / MathF.Max(1, f.Count - 1);
+                    // Two staggered rows, each plate a flat pointed leaf (widest a third of the way up) leaning
+                    // out a little and back with the spine.
+                    float side = i % 2 == 0 ? 1f : -1f;
+                    Quaternion lean = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.12f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.2f);
+                    Vector3 footing = new(side * f.Thickness * 2.5f, y + (h * 0.75f), z);
+                    Vector3 widest = footing + Vector3.Transform(new Vector3(0, height * 0.4f, 0), lean);
+                    Vector3 tip = footing + Vector3.Transform(new Vector3(0, height * 1.1f, 0), lean);
                     shape.Parts.Add(new FieldPart
                     {
-                        Kind = FieldPartKind.Ellipsoid,
-                        A = new Vector3(side * height, y + h + (height * 0.45f), z),
-                        RadiusA = new Vector3(f.Thickness, height * 0.6f, MathF.Max(spacing * 0.75f, height * 0.45f)),
-                        Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.8f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.25f),
-                        Blend = f.Thickness * 0.8f,
+                        Kind = FieldPartKind.EllipticSegment,
+                        A = footing,
+                        B = widest,
+                        RadiusA = new Vector3(f.Thickness * 1.4f, height * 0.16f, 0),
+                        RadiusB = new Vector3(f.Thickness, height * 0.32f, 0),
+                        Blend = f.Thickness,
+                        Bone = bone,
+                        Material = material,
+                    });
+                    shape.Parts.Add(new FieldPart
+                    {
+                        Kind = FieldPartKind.EllipticSegment,
+                        A = widest,
+                        B = tip,
+                        RadiusA = new Vector3(f.Thickness, height * 0.32f, 0),
+                        RadiusB = new Vector3(f.Thickness * 0.6f, height * 0.04f, 0),
+                        Blend = f.Thickness,
                         Bone = bone,
                         Material = material,
                     });

@@ -13,6 +13,30 @@ public static class FigureBuilder
 {
     private const int MaxInfluences = 4;
 
+    /// <summary>The figure, with a copy on a grid twice as coarse (a quarter of the triangles) for when it is far away.</summary>
+    public static SkinnedMesh BuildWithCoarser(FigureShape shape)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        SkinnedMesh fine = Build(shape);
+        float cell = shape.Cell;
+        FigureExtra[] extras = [.. shape.Extras];
+        shape.Cell = cell * 2f;
+
+        // Far away, extras smaller than a cell of the coarse grid (teeth, pupils) would not show.
+        shape.Extras.RemoveAll(e => MathF.Max(e.Placement.M11, MathF.Max(e.Placement.M22, e.Placement.M33)) < shape.Cell * 1.5f);
+        try
+        {
+            SkinnedMesh coarse = Build(shape);
+            return new SkinnedMesh(fine.Rest, fine.Colors, fine.Weights, fine.BoneNames, fine.InverseBindPoses) { Coarser = coarse };
+        }
+        finally
+        {
+            shape.Cell = cell;
+            shape.Extras.Clear();
+            shape.Extras.AddRange(extras);
+        }
+    }
+
     public static SkinnedMesh Build(FigureShape shape)
     {
         ArgumentNullException.ThrowIfNull(shape);

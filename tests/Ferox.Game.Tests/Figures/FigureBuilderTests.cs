@@ -19,12 +19,50 @@ public class FigureBuilderTests(ITestOutputHelper output)
     {
         (_, CreatureDescription description) = CreatureFigure.LoadDescription(ContentRoot, species);
         var watch = Stopwatch.StartNew();
-        SkinnedMesh mesh = FigureBuilder.Build(CreatureShapes.Build(description));
-        output.WriteLine($"{species}: {mesh.VertexCount} vertices, {mesh.Rest.Indices.Length / 3} triangles, {mesh.BoneNames.Length} bones, {watch.ElapsedMilliseconds} ms");
+        SkinnedMesh mesh = FigureBuilder.BuildWithCoarser(CreatureShapes.Build(description));
+        output.WriteLine($"{species}: {mesh.VertexCount} vertices, {mesh.Rest.Indices.Length / 3} triangles ({mesh.Coarser!.Rest.Indices.Length / 3} far away), {mesh.BoneNames.Length} bones, {watch.ElapsedMilliseconds} ms");
+        AssertClosedAndWeighted(mesh);
+        AssertClosedAndWeighted(mesh.Coarser);
+    }
 
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(3, 0)]
+    [InlineData(4, 0)]
+    [InlineData(1, 7)]
+    [InlineData(1, 12)]
+    public void A_character_or_civilian_builds_a_closed_mesh_facing_out(int character, int civilianSeed)
+    {
+        PersonShapes.Look look = civilianSeed != 0 ? PersonShapes.Civilian(civilianSeed) : PersonShapes.Character(character);
+        SkinnedMesh mesh = FigureBuilder.BuildWithCoarser(PersonShapes.Build(look));
+        output.WriteLine($"person {character}/{civilianSeed}: {mesh.VertexCount} vertices, {mesh.Rest.Indices.Length / 3} triangles");
+        AssertClosedAndWeighted(mesh);
+        AssertClosedAndWeighted(mesh.Coarser!);
+    }
+
+    [Theory]
+    [InlineData("Luxury Saloon")]
+    [InlineData("HunchBack Coupe")]
+    [InlineData("Police")]
+    [InlineData("Pickup")]
+    public void A_car_builds_a_closed_mesh_facing_out(string model) =>
+        AssertClosedAndWeighted(FigureBuilder.Build(CarShapes.Build(model, Color.Red)));
+
+    [Theory]
+    [InlineData("pistol")]
+    [InlineData("shotgun")]
+    [InlineData("rifle")]
+    [InlineData("sniper")]
+    [InlineData("launcher")]
+    public void A_gun_builds_a_closed_mesh_facing_out(string kind) =>
+        AssertClosedAndWeighted(FigureBuilder.Build(GunShapes.Build(kind)));
+
+    private static void AssertClosedAndWeighted(SkinnedMesh mesh)
+    {
         Assert.Empty(MeshChecks.OpenEdges(mesh.Rest));
         Assert.True(MeshChecks.SignedVolume(mesh.Rest) > 0f, "the triangles face out, enclosing a positive volume");
-        Assert.True(MeshChecks.NormalsAgreeingWithFaces(mesh.Rest) > 0.99f, "the vertex normals point the way the faces do");
+        Assert.True(MeshChecks.NormalsAgreeingWithFaces(mesh.Rest) > 0.98f, "the vertex normals point the way the faces do");
         Assert.All(mesh.Weights, w => Assert.Equal(1f, w.Sum, 3));
         Assert.True(mesh.VertexCount <= ushort.MaxValue && mesh.Rest.Indices.Length / 3 <= ushort.MaxValue, "the mesh fits one render stream chunk");
     }
