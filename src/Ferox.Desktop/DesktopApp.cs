@@ -118,7 +118,7 @@ internal static class DesktopApp
         using var host = new GameHost(options with
         {
             ClockSource = clock,
-            Backends = new Backends { Renderer = renderer, Input = input, Audio = audio, UrlOpener = new SystemUrlOpener() },
+            Backends = new Backends { Renderer = renderer, Input = input, Audio = audio, UrlOpener = new SystemUrlOpener(), Display = window },
         });
         host.World.Log.AddSink(new StandardErrorLogSink(LogLevel.Warning));
         audio.ReportTo(host.World.Log.For("Audio"));

@@ -43,6 +43,9 @@ public static class GameSetup
         OrvaneAdHandler.Attach(world);
         Analytics.Attach(world);
         WireControllerHooks();
+
+        // The player's options hold in every scene, including the input behaviours each scene brings.
+        world.Scenes.SceneLoaded += _ => PlayerOptions.Apply(world);
     }
 
     /// <summary>The game's generated content (sounds, textures, meshes) in the world's catalog; also what scene validation needs.</summary>

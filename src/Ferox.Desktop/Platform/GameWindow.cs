@@ -1,3 +1,4 @@
+using Ferox.Engine.Hosting;
 using Raylib_cs;
 
 namespace Ferox.Desktop.Platform;
@@ -6,7 +7,7 @@ namespace Ferox.Desktop.Platform;
 /// The native window: 1280×720, resizable, F11 for full screen, paced by vsync and a 60 FPS target.
 /// Escape is never the window's: Raylib's exit key is switched off so the game gets it.
 /// </summary>
-internal sealed class GameWindow : IDisposable
+internal sealed class GameWindow : IDisplay, IDisposable
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -55,6 +56,36 @@ internal sealed class GameWindow : IDisposable
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     public bool IsFullScreen => Raylib.IsWindowFullscreen();
+
+    /// <summary>The player's full-screen choice (the same switch as F11).</summary>
+    public bool FullScreen
+    {
+        get => IsFullScreen;
+        set
+        {
+            if (value != IsFullScreen)
+            {
+                ToggleFullScreen();
+            }
+        }
+    }
+
+    /// <summary>Waits for the monitor's refresh before showing a frame (the 60 FPS cap holds either way).</summary>
+    public bool VerticalSync
+    {
+        get => Raylib.IsWindowState(ConfigFlags.VSyncHint);
+        set
+        {
+            if (value)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+    }
 
     /// <summary>Once a frame: F11 switches between the window and full screen.</summary>
     public void HandleShortcuts()

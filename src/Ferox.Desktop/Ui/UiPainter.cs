@@ -43,6 +43,15 @@ internal sealed class UiPainter(FontLibrary fonts)
         }
 
         float spacing = sizePixels * Spacing;
+
+        // Centred text of several lines centres each line, not the block's left edge.
+        bool centred = alignment is TextAlignment.Top or TextAlignment.Center or TextAlignment.Bottom;
+        if (centred && text.Contains('\n', StringComparison.Ordinal))
+        {
+            CentredLines(text, rect, sizePixels, spacing, color, alignment, shadow);
+            return;
+        }
+
         Vector2 size = Raylib.MeasureTextEx(fonts.Font, text, sizePixels, spacing);
         float x = alignment switch
         {
@@ -64,6 +73,24 @@ internal sealed class UiPainter(FontLibrary fonts)
         }
 
         Raylib.DrawTextEx(fonts.Font, text, position, sizePixels, spacing, color);
+    }
+
+    private void CentredLines(string text, Rectangle rect, float sizePixels, float spacing, Color color, TextAlignment alignment, bool shadow)
+    {
+        string[] lines = text.Split('\n');
+        float lineHeight = Raylib.MeasureTextEx(fonts.Font, "Ag", sizePixels, spacing).Y;
+        float total = lineHeight * lines.Length;
+        float y = alignment switch
+        {
+            TextAlignment.Top => rect.Y,
+            TextAlignment.Bottom => rect.Y + rect.Height - total,
+            _ => rect.Y + ((rect.Height - total) * 0.5f),
+        };
+        foreach (string line in lines)
+        {
+            Text(line, new Rectangle(rect.X, y, rect.Width, lineHeight), sizePixels, color, TextAlignment.Center, shadow);
+            y += lineHeight;
+        }
     }
 
     /// <summary>A button: its base colour lightens on hover and darkens (and sinks a pixel) while pressed.</summary>

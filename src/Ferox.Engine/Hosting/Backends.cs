@@ -10,4 +10,6 @@ public sealed class Backends
     public IAudioDevice Audio { get; init; } = new NullAudioDevice();
 
     public IUrlOpener UrlOpener { get; init; } = new RecordingUrlOpener();
+
+    public IDisplay Display { get; init; } = new NullDisplay();
 }

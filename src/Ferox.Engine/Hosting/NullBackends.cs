@@ -36,3 +36,11 @@ public sealed class RecordingUrlOpener : IUrlOpener
         return true;
     }
 }
+
+/// <summary>Keeps the chosen modes (there is no window to change).</summary>
+public sealed class NullDisplay : IDisplay
+{
+    public bool FullScreen { get; set; }
+
+    public bool VerticalSync { get; set; } = true;
+}

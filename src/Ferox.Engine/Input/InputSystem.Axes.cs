@@ -10,6 +10,12 @@ public sealed partial class InputSystem
     /// <summary>How fast the keyboard's "Horizontal"/"Vertical" rise to 1 and fall back to 0, per second.</summary>
     public const float KeyAxisSpeed = 3f;
 
+    /// <summary>Multiplies the pointer's look axes ("Mouse X", "Mouse Y"); the player's options set it.</summary>
+    public float LookSensitivity { get; set; } = 1f;
+
+    /// <summary>Flips the vertical look: "Mouse Y" and the right stick's Y read upside down.</summary>
+    public bool InvertLook { get; set; }
+
     private static readonly string[] BuiltinAxisNames = ["Horizontal", "Vertical", "Mouse X", "Mouse Y", "Mouse ScrollWheel"];
     private static readonly Dictionary<string, int> BuiltinAxes = BuildBuiltinAxes();
 
@@ -100,9 +106,9 @@ public sealed partial class InputSystem
             }
 
             case 2:
-                return Strongest(mouseDelta.X * MouseAxisScale, GetVirtualAxis(name));
+                return Strongest(mouseDelta.X * MouseAxisScale * LookSensitivity, GetVirtualAxis(name));
             case 3:
-                return Strongest(-mouseDelta.Y * MouseAxisScale, GetVirtualAxis(name));
+                return Strongest((InvertLook ? mouseDelta.Y : -mouseDelta.Y) * MouseAxisScale * LookSensitivity, GetVirtualAxis(name));
             default:
                 return scroll * MouseAxisScale;
         }
@@ -122,7 +128,7 @@ public sealed partial class InputSystem
 
         if (GamepadNames.TryGetAxis(name, out int axis))
         {
-            return DeadZone(padAxis[axis]);
+            return GetGamepadAxis(name);
         }
 
         if (virtualControls.TryGetValue(name, out VirtualControl? control))

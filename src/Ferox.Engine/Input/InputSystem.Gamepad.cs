@@ -106,7 +106,8 @@ public sealed partial class InputSystem
     {
         if (GamepadNames.TryGetAxis(name, out int axis))
         {
-            return DeadZone(padAxis[axis]);
+            float value = DeadZone(padAxis[axis]);
+            return InvertLook && axis == GamepadNames.RightStickY ? -value : value;
         }
 
         ReportUnknown("gamepad axis", name);

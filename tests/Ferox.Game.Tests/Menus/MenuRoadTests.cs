@@ -1,3 +1,4 @@
+using Ferox.Engine.Scripting;
 using Ferox.Game.Tests.Support;
 
 namespace Ferox.Game.Tests.Menus;
@@ -165,6 +166,28 @@ public sealed class MenuRoadTests
         Assert.Equal(1, GameConstants.activeStage);
         Assert.Equal(1, GameConstants.activeLevel);
         Assert.Equal(1, game.GameplayLoads);
+        Assert.Equal(0, game.Host.ErrorCount);
+    }
+
+    [Fact]
+    public void The_shipped_road_script_walks_every_screen_to_gameplay()
+    {
+        using var game = new MenuGame(SceneNames.Splash);
+        string path = Path.Combine(AppContext.BaseDirectory, "Menus", "Scripts", "menu-road.txt");
+        var player = new InputScriptPlayer(InputScript.Load(path, WorldScriptTarget.IsKeyName), new WorldScriptTarget(game.Host));
+        player.Attach(game.Host);
+        var visited = new List<string>();
+        game.World.Scenes.SceneLoaded += visited.Add;
+
+        game.Host.RunUntil(() => player.IsFinished, 30);
+
+        Assert.True(player.Failure is null, player.Failure);
+        Assert.Equal(SceneNames.GamePlay, visited[^1]);
+        Assert.Equal(
+            [SceneNames.MainMenu, SceneNames.CharacterSelection, SceneNames.LevelSelection, SceneNames.StageSelection, SceneNames.ModeSelection,
+             SceneNames.MainMenu, SceneNames.VehicleSelection, SceneNames.MainMenu, SceneNames.Selection, SceneNames.MainMenu,
+             SceneNames.ModeSelection, SceneNames.StageSelection, SceneNames.LevelSelection, SceneNames.GamePlay],
+            visited);
         Assert.Equal(0, game.Host.ErrorCount);
     }
 }

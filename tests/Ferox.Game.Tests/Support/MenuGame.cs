@@ -71,6 +71,8 @@ internal sealed class MenuGame : IDisposable
     /// <summary>Presses the shown button with this label, as a player would, and runs the frame.</summary>
     public void Press(string label)
     {
+        // A scene loaded at the end of the last frame has not been laid out yet.
+        Ui.Refresh();
         Assert.True(Ui.PressButton(label), $"no shown, interactable button labelled '{label}' in {ActiveScene}");
         Frames(1);
     }
@@ -83,13 +85,7 @@ internal sealed class MenuGame : IDisposable
         where T : Component => World.FindObjectOfType<T>() ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} in {ActiveScene}");
 
     /// <summary>A key or gamepad button down for a frame and up in the next.</summary>
-    public void Tap(string key, bool gamepad = false)
-    {
-        Set(key, gamepad, true);
-        Frames(1);
-        Set(key, gamepad, false);
-        Frames(1);
-    }
+    public void Tap(string key, bool gamepad = false) => Host.Tap(key, gamepad);
 
     public int LogCount(string message) => Host.Log.Count(message);
 
@@ -102,17 +98,5 @@ internal sealed class MenuGame : IDisposable
     {
         Host.Dispose();
         ownFolder?.Dispose();
-    }
-
-    private void Set(string key, bool gamepad, bool down)
-    {
-        if (gamepad)
-        {
-            Input.SetGamepadButton(key, down);
-        }
-        else
-        {
-            Input.SetKey(key, down);
-        }
     }
 }
