@@ -35,6 +35,8 @@ public sealed class CreatureMotion : Behaviour
     [NonSerialized] private Transform? neck;
     [NonSerialized] private Transform? jaw;
     [NonSerialized] private Vector3 rootRest;
+    [NonSerialized] private float lyingHeight;
+    [NonSerialized] private Transform? player;
     [NonSerialized] private Vector3 lastPosition;
     [NonSerialized] private float lastYaw;
     [NonSerialized] private float phase;
@@ -60,6 +62,9 @@ public sealed class CreatureMotion : Behaviour
 
     /// <summary>A flinch, as when hit by a shot.</summary>
     public void Hit() => hitTime = 0f;
+
+    /// <summary>A roar: head up, jaw wide open (it also roars on its own when it first notices the player).</summary>
+    public void Roar() => roarTime = 0f;
 
     protected override void Start()
     {
@@ -88,6 +93,14 @@ public sealed class CreatureMotion : Behaviour
         int rootIndex = shape.Bones.FindIndex(b => b.Parent < 0);
         root = bones[rootIndex];
         rootRest = root.LocalPosition;
+
+        // Lying on its side, the body's widest section rests on the ground.
+        lyingHeight = 0.5f;
+        foreach (SpineSection section in figure.Description!.Spine)
+        {
+            lyingHeight = MathF.Max(lyingHeight, section.W * 0.85f);
+        }
+
         head = Find("Head");
         neck = Find("Neck");
         jaw = Find(CreatureShapes.JawBone);
@@ -224,7 +237,12 @@ public sealed class CreatureMotion : Behaviour
         Transform? target = watch;
         if (target is null && detected)
         {
-            target = World.FindWithTag("Player")?.Transform;
+            if (player is not { IsAlive: true })
+            {
+                player = World.FindWithTag("Player")?.Transform;
+            }
+
+            target = player;
         }
 
         Quaternion wanted = Quaternion.Identity;
@@ -303,8 +321,7 @@ public sealed class CreatureMotion : Behaviour
         float t = DeathProgress;
         float eased = 1f - ((1f - t) * (1f - t));
         float bounce = t >= 1f ? 0f : MathF.Sin(t * MathF.PI * 3f) * (1f - t) * 2f;
-        float lying = figure?.Description?.Spine.Max(s => s.W) ?? 0.5f;
-        root!.LocalPosition = new Vector3(rootRest.X, float.Lerp(rootRest.Y, lying * 0.85f, eased), rootRest.Z);
+        root!.LocalPosition = new Vector3(rootRest.X, float.Lerp(rootRest.Y, lyingHeight, eased), rootRest.Z);
         root.LocalRotation = Maths.Euler(0f, 0f, (eased * 88f) + bounce);
         foreach (Leg leg in legs)
         {
