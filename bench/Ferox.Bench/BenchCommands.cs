@@ -9,6 +9,7 @@ internal static class BenchCommands
         ["scene-load"] = SceneLoadBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["navigation"] = NavigationBench.Run,
+        ["hunt"] = HuntBench.Run,
         ["sound-bank"] = SoundBankBench.Run,
         ["figures"] = FigureBench.Run,
     };

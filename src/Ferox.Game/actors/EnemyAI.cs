@@ -84,6 +84,12 @@ public sealed class EnemyAI : Behaviour
         {
             body.IsKinematic = true;
         }
+
+        // Set hunting in scene data: the animation shows it from the first frame, as after any detection.
+        if (playerDetected)
+        {
+            changeAnimatorBool(PlayerDetectedParameter, true);
+        }
     }
 
     protected override void Update()

@@ -18,7 +18,10 @@ public sealed class PlayerDetect : Behaviour
     private Vector3 pointA;
     private Vector3 pointB;
 
-    private readonly List<RaycastHit> hits = [];
+    // How far past an own collider's surface the ray starts again, and how many own colliders it looks through.
+    private const float OwnColliderStep = 0.001f;
+    private const int MaxOwnColliders = 8;
+
     private EnemyAI? owner;
 
     protected override void Start()
@@ -34,20 +37,7 @@ public sealed class PlayerDetect : Behaviour
         float t = Maths.PingPong(Clock.Time * speed, 1f);
         Transform.EulerAngles = Maths.LerpUnclamped(pointA, pointB, t);
 
-        // The sensor sits in or behind the dinosaur's own colliders: those are looked through, and the
-        // first other collider met counts.
-        World.GetSystem<PhysicsSystem>().RaycastAll(Transform.Position, Transform.Forward, hits, Range);
-        Collider? first = null;
-        for (int i = 0; i < hits.Count; i++)
-        {
-            if (!IsOwn(hits[i].Collider))
-            {
-                first = hits[i].Collider;
-                break;
-            }
-        }
-
-        hits.Clear();
+        Collider? first = FirstSeen(Transform.Position, Transform.Forward);
         if (first is not null && first.CompareTag("Player") && owner is { IsAlive: true } dinosaur)
         {
             dinosaur.changeAnimatorBool(EnemyAI.PlayerDetectedParameter, true);
@@ -55,9 +45,38 @@ public sealed class PlayerDetect : Behaviour
         }
     }
 
-    private bool IsOwn(Collider collider)
+    /// <summary>
+    /// The first collider on the sight ray that is not the dinosaur's own. The sensor sits in or behind
+    /// the dinosaur's colliders: past each own one the ray goes on from just inside it (a query does not
+    /// report a collider holding its origin), so a far crowd costs no more than the first thing met.
+    /// </summary>
+    private Collider? FirstSeen(Vector3 origin, Vector3 direction)
     {
-        Transform self = owner is { IsAlive: true } ? owner.Transform : Transform;
-        return collider.Transform == self || collider.Transform.IsChildOf(self);
+        PhysicsSystem physics = World.GetSystem<PhysicsSystem>();
+        float left = Range;
+        for (int own = 0; own < MaxOwnColliders; own++)
+        {
+            if (!physics.Raycast(origin, direction, out RaycastHit hit, left))
+            {
+                return null;
+            }
+
+            if (!IsOwn(hit.Collider))
+            {
+                return hit.Collider;
+            }
+
+            float past = hit.Distance + OwnColliderStep;
+            origin += direction * past;
+            left -= past;
+            if (left <= 0f)
+            {
+                return null;
+            }
+        }
+
+        return null;
     }
+
+    private bool IsOwn(Collider collider) => collider.Transform.IsChildOf(owner is { IsAlive: true } ? owner.Transform : Transform);
 }

@@ -80,6 +80,17 @@ public class EnemyAITests
     }
 
     [Fact]
+    public void A_dinosaur_set_hunting_in_scene_data_shows_it_in_its_animation_from_the_first_frame()
+    {
+        var (game, dino) = Hunt(new Vector3(0, 0, 40), more: scene => scene.Manager.World.Objects.Last(o => o.Name == "Dino").GetComponent<EnemyAI>()!.playerDetected = true);
+        using (game)
+        {
+            Assert.True(HuntScene.Bool(dino, EnemyAI.PlayerDetectedParameter));
+            Assert.True(dino.GetComponent<PathMover>()!.IsFinished);
+        }
+    }
+
+    [Fact]
     public void IsClose_follows_the_stopping_distance_both_ways_while_hunting()
     {
         var (game, dino) = Hunt(new Vector3(0, 0, 6), stoppingDistance: 3f);
