@@ -12,7 +12,8 @@ namespace Ferox.Game;
 /// follows the object's speed over the ground (the navigation agent's, so the feet do not slide), feet set on
 /// the ground by two-bone IK, a tail that swings and lags behind turns, the head turning toward what it
 /// watches, a roar when it first notices the player ("playerDetected"), bites while close ("isClose"), a flinch
-/// on <see cref="Hit"/>, and a fall onto its side that ends lying on the ground ("isDead").
+/// on <see cref="Hit"/> (and whenever the object's <see cref="EnemyAI"/> loses health), and a fall onto its side
+/// that ends lying on the ground ("isDead").
 /// </summary>
 public sealed class CreatureMotion : Behaviour
 {
@@ -28,6 +29,8 @@ public sealed class CreatureMotion : Behaviour
     [NonSerialized] private CreatureFigure? figure;
     [NonSerialized] private Animator? animator;
     [NonSerialized] private NavAgent? agent;
+    [NonSerialized] private EnemyAI? enemy;
+    [NonSerialized] private int lastHealth;
     [NonSerialized] private Leg[] legs = [];
     [NonSerialized] private Transform[] tail = [];
     [NonSerialized] private Transform? root;
@@ -71,6 +74,8 @@ public sealed class CreatureMotion : Behaviour
         figure = SceneObject.GetComponent<CreatureFigure>();
         animator = SceneObject.GetComponent<Animator>();
         agent = SceneObject.GetComponent<NavAgent>();
+        enemy = SceneObject.GetComponent<EnemyAI>();
+        lastHealth = enemy?.currentHealth ?? 0;
         lastPosition = Transform.Position;
         lastYaw = YawOf(Transform.Rotation);
         Bind();
@@ -165,6 +170,17 @@ public sealed class CreatureMotion : Behaviour
         }
 
         wasDetected = detected;
+
+        // A shot lowers the behaviour's health: flinch.
+        if (enemy is not null)
+        {
+            if (enemy.currentHealth < lastHealth && !dead)
+            {
+                Hit();
+            }
+
+            lastHealth = enemy.currentHealth;
+        }
         if (dead)
         {
             deathTime = deathTime < 0f ? 0f : deathTime + deltaSeconds;

@@ -52,6 +52,7 @@ public sealed class GunModel : Behaviour
             smoke.ApplyPreset(ParticlePreset.MuzzleSmoke);
             smoke.PlayOnAwake = false;
             smoke.Stop();
+            smoke.Clear();
         }
 
         smoke ??= muzzle.SceneObject.GetComponent<ParticleEmitter>();
@@ -96,6 +97,15 @@ public sealed class GunModel : Behaviour
                 flash?.SetActive(false);
                 tracer?.SetActive(false);
             }
+        }
+    }
+
+    // The tracer lives at the top of the scene (it spans the world, not the gun); it goes with the gun.
+    protected override void OnDestroy()
+    {
+        if (tracer is not null)
+        {
+            World.Destroy(tracer);
         }
     }
 

@@ -20,7 +20,7 @@ public class FigureBuilderTests(ITestOutputHelper output)
         (_, CreatureDescription description) = CreatureFigure.LoadDescription(ContentRoot, species);
         var watch = Stopwatch.StartNew();
         SkinnedMesh mesh = FigureBuilder.BuildWithCoarser(CreatureShapes.Build(description));
-        output.WriteLine($"{species}: {mesh.VertexCount} vertices, {mesh.Rest.Indices.Length / 3} triangles ({mesh.Coarser!.Rest.Indices.Length / 3} far away), {mesh.BoneNames.Length} bones, {watch.ElapsedMilliseconds} ms");
+        output.WriteLine($"{species}: {mesh.Rest.BoundsMax - mesh.Rest.BoundsMin} m, {mesh.VertexCount} vertices, {mesh.Rest.Indices.Length / 3} triangles ({mesh.Coarser!.Rest.Indices.Length / 3} far away), {mesh.BoneNames.Length} bones, {watch.ElapsedMilliseconds} ms");
         AssertClosedAndWeighted(mesh);
         AssertClosedAndWeighted(mesh.Coarser);
     }
