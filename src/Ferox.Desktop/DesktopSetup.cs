@@ -5,6 +5,7 @@ using Ferox.Engine.Hosting;
 using Ferox.Engine.SceneLoading;
 using Ferox.Engine.Settings;
 using Ferox.Game;
+using Ferox.Sdk.Ads;
 
 namespace Ferox.Desktop;
 
@@ -31,6 +32,16 @@ internal static class DesktopSetup
             DataDirectory = dataDirectory,
             LogFile = arguments.LogFile ?? Path.Combine(dataDirectory, "ferox.log"),
             ContentRoot = ContentRoot,
+        };
+        float? adFill = arguments.AdFillRate;
+        string? cpServer = arguments.CrossPromotionServer;
+        options = options with
+        {
+            Configure = world =>
+            {
+                world.GetSystem<AdNetworks>().FillRateOverride = adFill;
+                world.GetSystem<CrossPromotionServer>().Address = cpServer;
+            },
         };
         options = GameSetup.Apply(options);
         if (File.Exists(Path.Combine(ContentRoot, SceneCatalog.FileName)))

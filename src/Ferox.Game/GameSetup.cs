@@ -15,6 +15,7 @@ public static class GameSetup
     [
         GameConstants.ResetToInitialValues,
         AdCalls.ResetInstance,
+        cpManager.ResetInstance,
         BgSoundController.ResetInstance,
         OrvaneAdHandler.Detach,
         Analytics.Detach,
@@ -42,6 +43,7 @@ public static class GameSetup
         RegisterContent(world);
         OrvaneAdHandler.Attach(world);
         Analytics.Attach(world);
+        world.Scenes.FirstSceneLoaded += OrvaneAdHandler.RunOnStart;
         WireControllerHooks();
 
         // The player's options hold in every scene, including the input behaviours each scene brings.

@@ -44,6 +44,12 @@ public sealed class AnimatorLink
 
     public bool Has(string parameter) => IsReady && Animator!.HasParameter(parameter);
 
+    /// <summary>A bool parameter's value, or <paramref name="fallback"/> when the controller lacks it.</summary>
+    public bool GetBool(string name, bool fallback = false) => Has(name) ? Animator!.GetBool(name) : fallback;
+
+    /// <summary>A float parameter's value, or <paramref name="fallback"/> when the controller lacks it.</summary>
+    public float GetFloat(string name, float fallback = 0f) => Has(name) ? Animator!.GetFloat(name) : fallback;
+
     public void SetFloat(string name, float value)
     {
         if (Has(name))

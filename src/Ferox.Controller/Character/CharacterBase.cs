@@ -120,4 +120,7 @@ public abstract class CharacterBase : Behaviour
         currentStamina = MathF.Max(0f, currentStamina - amount);
         currentStaminaRecoveryDelay = MathF.Max(currentStaminaRecoveryDelay, recoveryDelay);
     }
+
+    /// <summary>Sent by the figure's <see cref="Ferox.Engine.Physics.Ragdoll"/> when its bones are let go.</summary>
+    public void OnRagdollActivated() => ragdolled = true;
 }

@@ -126,6 +126,7 @@ public class HitscanGun : Behaviour, IShooterWeapon, IEquipment
         ammo--;
         shotsFired++;
         onShot.Invoke();
+        AnimateSelf("Shoot");
         Vector3 origin = Muzzle!.Position;
         Vector3 direction = Maths.SafeNormalize(aimPosition - origin);
         if (direction == Vector3.Zero)
@@ -165,7 +166,20 @@ public class HitscanGun : Behaviour, IShooterWeapon, IEquipment
 
     public void EmptyClipEffect() => onEmptyClip.Invoke();
 
-    public void ReloadEffect() => onReload.Invoke();
+    public void ReloadEffect()
+    {
+        onReload.Invoke();
+        AnimateSelf("Reload");
+    }
+
+    /// <summary>The gun kicks and reloads on an animator of its own, so no character layer has to move it.</summary>
+    private void AnimateSelf(string trigger)
+    {
+        if (SceneObject.GetComponent<Ferox.Engine.Animation.Animator>() is { HasController: true } own && own.HasParameter(trigger))
+        {
+            own.SetTrigger(trigger);
+        }
+    }
 
     protected override void Update()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ferox.Engine.Physics;
 using Ferox.Engine.Rendering;
 using Ferox.Engine.Scene;
 
@@ -86,6 +87,26 @@ public sealed class HumanoidRig
             RightFoot = bones[16],
         };
     }
+
+    /// <summary>
+    /// The bones a 70 kg humanoid falls with: hips, belly, chest and head as boxes and a capsule, each arm and
+    /// leg as two capsules (the hands and feet ride on the forearms and shins), jointed along the hierarchy.
+    /// </summary>
+    public List<RagdollBone> RagdollBones() =>
+    [
+        new() { Bone = Hips, Shape = RagdollShape.Box, Size = new Vector3(0.32f, 0.18f, 0.2f), Mass = 12f, SwingLimit = 0f },
+        new() { Bone = Spine, Shape = RagdollShape.Box, Center = new Vector3(0f, 0.1f, 0f), Size = new Vector3(0.3f, 0.18f, 0.18f), Mass = 9f, SwingLimit = 30f },
+        new() { Bone = Chest, Shape = RagdollShape.Box, Center = new Vector3(0f, 0.13f, 0f), Size = new Vector3(0.38f, 0.26f, 0.22f), Mass = 13f, SwingLimit = 30f },
+        new() { Bone = Head, Radius = 0.11f, Height = 0.26f, Center = new Vector3(0f, 0.12f, 0f), Mass = 5f, SwingLimit = 45f },
+        new() { Bone = LeftUpperArm, Radius = 0.05f, Height = 0.28f, Center = new Vector3(0f, -0.14f, 0f), Mass = 2.5f, SwingLimit = 90f },
+        new() { Bone = LeftLowerArm, Radius = 0.045f, Height = 0.34f, Center = new Vector3(0f, -0.17f, 0f), Mass = 2f, SwingLimit = 80f },
+        new() { Bone = RightUpperArm, Radius = 0.05f, Height = 0.28f, Center = new Vector3(0f, -0.14f, 0f), Mass = 2.5f, SwingLimit = 90f },
+        new() { Bone = RightLowerArm, Radius = 0.045f, Height = 0.34f, Center = new Vector3(0f, -0.17f, 0f), Mass = 2f, SwingLimit = 80f },
+        new() { Bone = LeftUpperLeg, Radius = 0.07f, Height = 0.44f, Center = new Vector3(0f, -0.21f, 0f), Mass = 7f, SwingLimit = 70f },
+        new() { Bone = LeftLowerLeg, Radius = 0.06f, Height = 0.46f, Center = new Vector3(0f, -0.22f, 0f), Mass = 4.5f, SwingLimit = 80f },
+        new() { Bone = RightUpperLeg, Radius = 0.07f, Height = 0.44f, Center = new Vector3(0f, -0.21f, 0f), Mass = 7f, SwingLimit = 70f },
+        new() { Bone = RightLowerLeg, Radius = 0.06f, Height = 0.46f, Center = new Vector3(0f, -0.22f, 0f), Mass = 4.5f, SwingLimit = 80f },
+    ];
 
     /// <summary>
     /// Builds the rig under <paramref name="root"/>, a detached object (a generator's owner at load): the feet

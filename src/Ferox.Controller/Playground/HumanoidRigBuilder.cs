@@ -1,4 +1,5 @@
 using Ferox.Engine.Data;
+using Ferox.Engine.Physics;
 using Ferox.Engine.Rendering;
 using Ferox.Engine.Scene;
 
@@ -7,9 +8,10 @@ namespace Ferox.Controller;
 /// <summary>
 /// Builds a <see cref="HumanoidRig"/> of primitives under its object when the scene loads, in the
 /// colours given, and puts an object of the file (the held gun) in its right hand. The bones have no
-/// ids in the file, so it also hands them to the object's <see cref="ShooterInput"/> (arm and hands) and
-/// <see cref="HeadTracker"/> (head and spine) where those are unset; <see cref="RigAnimator"/> finds the
-/// rig by itself.
+/// ids in the file, so it also hands the rig to every <see cref="IHumanoidRigUser"/> on the object (a
+/// shooter input takes its arm and hands, a head tracker its head and spine, where those are unset);
+/// a <see cref="Ragdoll"/> on the object without bones of its own gets the humanoid's;
+/// <see cref="RigAnimator"/> finds the rig by itself.
 /// </summary>
 public sealed class HumanoidRigBuilder : Generator
 {
@@ -35,20 +37,17 @@ public sealed class HumanoidRigBuilder : Generator
 
         HumanoidRig rig = HumanoidRig.Build(owner, shirt, trousers, skin, hair);
         rightHandItem?.Transform.SetParent(rig.RightHand, worldPositionStays: false);
-        if (owner.GetComponent<ShooterInput>() is { } input)
+        if (owner.GetComponent<Ragdoll>() is { Bones.Count: 0 } ragdoll)
         {
-            input.rightUpperArm ??= rig.RightUpperArm;
-            input.rightHand ??= rig.RightHand;
-            input.leftHand ??= rig.LeftHand;
+            ragdoll.Bones.AddRange(rig.RagdollBones());
         }
 
-        if (owner.GetComponent<HeadTracker>() is { } head)
+        IReadOnlyList<Component> components = owner.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            head.head ??= rig.Head;
-            if (head.spine.Count == 0)
+            if (components[i] is IHumanoidRigUser user)
             {
-                head.spine.Add(rig.Spine);
-                head.spine.Add(rig.Chest);
+                user.UseRig(rig);
             }
         }
     }

@@ -8,8 +8,10 @@ namespace Ferox.Controller;
 /// <summary>
 /// Procedural animation of a primitive humanoid from its motor: a walk and run cycle scaled by speed and
 /// split into forward and sideways steps, crouch, jump tuck, roll, a gun held at the ready and raised to
-/// aim. It poses every bone each frame before the late update, so head tracking, arm alignment and the
-/// left-hand IK bend the pose on top.
+/// aim. It poses every bone each frame before the animation phase, so the controller's layers (the arms'
+/// rest pose, throw, hit, death) lay their clips over it and head tracking, arm alignment and the left-hand
+/// IK bend the result. The shooter's state comes through the animation parameters any shooter input writes
+/// ("IsAiming", "CanAim", the "Reload" state tag); a firearm is held when an active gun sits in the right hand.
 /// </summary>
 public class RigAnimator : Behaviour
 {
@@ -20,8 +22,6 @@ public class RigAnimator : Behaviour
 
     /// <summary>Animated from its motion instead of a motor (an AI character).</summary>
     public AiCharacter? ai;
-
-    public ShooterInput? shooter;
 
     public HeadTracker? headTracker;
 
@@ -45,7 +45,6 @@ public class RigAnimator : Behaviour
         rig ??= HumanoidRig.Find(Transform);
         motor ??= SceneObject.GetComponent<CharacterMotor>();
         ai ??= SceneObject.GetComponent<AiCharacter>();
-        shooter ??= SceneObject.GetComponent<ShooterInput>();
         headTracker ??= SceneObject.GetComponent<HeadTracker>();
     }
 
@@ -58,8 +57,9 @@ public class RigAnimator : Behaviour
 
     protected override void Update()
     {
-        if (rig is null || (motor is null && ai is null))
+        if (rig is null || (motor is null && ai is null) || (motor?.ragdolled ?? ai!.ragdolled))
         {
+            // A ragdoll's bones belong to the physics.
             return;
         }
 
@@ -91,10 +91,10 @@ public class RigAnimator : Behaviour
         float speed = velocity.Length();
         phase = Maths.Repeat(phase + (speed * strideFrequency * deltaSeconds * MathF.PI), MathF.PI * 2f);
         crouchBlend = Maths.Lerp(crouchBlend, crouching ? 1f : 0f, 10f * deltaSeconds);
-        bool aiming = shooter is { isAiming: true } && !reloading;
+        bool aiming = link is not null && link.GetBool("IsAiming") && link.GetBool("CanAim", fallback: true) && !reloading;
         reloadBlend = Maths.Lerp(reloadBlend, reloading ? 1f : 0f, 10f * deltaSeconds);
         flinchBlend = Maths.Lerp(flinchBlend, flinching ? 1f : 0f, 14f * deltaSeconds);
-        bool armed = shooter?.HeldWeapon is not null;
+        bool armed = HoldsFirearm(rig);
         aimBlend = Maths.Lerp(aimBlend, aiming ? 1f : 0f, 12f * deltaSeconds);
         airBlend = Maths.Lerp(airBlend, grounded ? 0f : 1f, 10f * deltaSeconds);
         rollAngle = rolling ? rollAngle + (360f / MathF.Max(0.1f, rollDuration) * deltaSeconds) : 0f;
@@ -181,11 +181,27 @@ public class RigAnimator : Behaviour
             return;
         }
 
-        rightArmIk ??= new TwoBoneIk(body.RightUpperArm, body.RightLowerArm, body.RightHand) { bendHint = -Maths.Up };
+        rightArmIk ??= new TwoBoneIk(body.RightUpperArm, body.RightLowerArm, body.RightHand) { BendHint = -Maths.Up };
         rightArmIk.SetIKWeight(aimBlend);
         Quaternion facing = Transform.Rotation;
         Vector3 hold = body.Chest.Position + Vector3.Transform(aimHoldPoint, facing);
         rightArmIk.SetIKPositionAndRotation(hold, facing * Quaternion.Inverse(Maths.Euler(90f, 0f, 0f)));
+    }
+
+    /// <summary>An active gun in the right hand (the game cycles its guns by switching them on and off there).</summary>
+    private static bool HoldsFirearm(HumanoidRig body)
+    {
+        Transform hand = body.RightHand;
+        for (int i = 0; i < hand.ChildCount; i++)
+        {
+            SceneObject item = hand.GetChild(i).SceneObject;
+            if (item.ActiveSelf && item.GetComponent<IShooterWeapon>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void PoseDead()

@@ -10,8 +10,10 @@ namespace Ferox.Controller;
 /// offset (degrees of yaw and pitch) that guns set while aiming. After each of its late updates it raises
 /// <see cref="onFinishUpdate"/>, the moment the shooter's aim step runs.
 /// </summary>
-public class HeadTracker : Behaviour
+public class HeadTracker : Behaviour, IHumanoidRigUser
 {
+    private CharacterBase? character;
+
     public Transform? head;
 
     /// <summary>Spine bones from the hips up; the look turn is shared out over them.</summary>
@@ -43,6 +45,13 @@ public class HeadTracker : Behaviour
 
     protected override void LateUpdate()
     {
+        character ??= GetComponent<CharacterBase>();
+        if (character is { ragdolled: true })
+        {
+            // The bones belong to the physics now.
+            return;
+        }
+
         float deltaSeconds = Clock.DeltaTime;
         Vector2 wanted = trackLook ? WantedLook() : Vector2.Zero;
         currentLook = Vector2.Lerp(currentLook, wanted, Maths.Clamp01(smooth * deltaSeconds));
@@ -106,6 +115,17 @@ public class HeadTracker : Behaviour
             pose.Restore(head);
             Quaternion turn = Maths.AngleAxis(currentLook.X * headShare, up) * Maths.AngleAxis(currentLook.Y * headShare, right);
             pose.Write(head, turn * head.Rotation);
+        }
+    }
+
+    public void UseRig(HumanoidRig rig)
+    {
+        ArgumentNullException.ThrowIfNull(rig);
+        head ??= rig.Head;
+        if (spine.Count == 0)
+        {
+            spine.Add(rig.Spine);
+            spine.Add(rig.Chest);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ferox.Engine.Animation;
 using Ferox.Engine.Input;
 using Ferox.Engine.Mathematics;
 using Ferox.Engine.Scene;
@@ -12,7 +13,7 @@ namespace Ferox.Controller;
 /// aim point, finds the aim point and whether anything blocks the gun, grips the gun with the left hand,
 /// drives the aim display and fires.
 /// </summary>
-public partial class ShooterInput : MeleeCombatInput
+public partial class ShooterInput : MeleeCombatInput, IHumanoidRigUser
 {
     public InputBinding aimInput = new("Mouse1", false, "LT", true, "LT", false);
 
@@ -57,6 +58,15 @@ public partial class ShooterInput : MeleeCombatInput
     public IShooterWeapon? HeldWeapon => shooterManager is { IsAlive: true } manager ? manager.CurrentWeapon : null;
 
     public override bool lockInventory => base.lockInventory;
+
+    /// <summary>Takes the aiming arm and the hands from a rig built at load, where they are unset.</summary>
+    public void UseRig(HumanoidRig rig)
+    {
+        ArgumentNullException.ThrowIfNull(rig);
+        rightUpperArm ??= rig.RightUpperArm;
+        rightHand ??= rig.RightHand;
+        leftHand ??= rig.LeftHand;
+    }
 
     protected override void Start()
     {
@@ -236,7 +246,7 @@ public partial class ShooterInput : MeleeCombatInput
     /// <summary>One aim step per frame, after the spine is posed: arm, aim test, grip, aim point, display, shot.</summary>
     public virtual void UpdateAimBehaviour()
     {
-        if (aimStepDone)
+        if (aimStepDone || cc is { ragdolled: true })
         {
             return;
         }

@@ -26,6 +26,12 @@ internal sealed record DesktopArguments
 
     public string? LogFile { get; init; }
 
+    /// <summary>The sample ad networks' fill rate for this run, over the scene data's.</summary>
+    public float? AdFillRate { get; init; }
+
+    /// <summary>The server cross-promotion entries download from.</summary>
+    public string? CrossPromotionServer { get; init; }
+
     /// <summary>The hidden render benchmark: a scene of this many primitives, figures on standard output.</summary>
     public int? BenchRender { get; init; }
 }

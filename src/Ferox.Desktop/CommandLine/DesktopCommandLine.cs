@@ -24,6 +24,8 @@ internal static class DesktopCommandLine
         var validate = new Option<bool>("--validate-scenes") { Description = "Load every scene and template, list all problems, and exit." };
         var logFile = new Option<string>("--log-file") { Description = "Write the log to FILE.", HelpName = "FILE" };
         var benchRender = new Option<int?>("--bench-render") { Hidden = true, HelpName = "COUNT" };
+        var adFill = new Option<float?>("--ad-fill") { Description = "Share of ad loads the sample ad networks fill this run, 0 to 1 (0: no ads).", HelpName = "RATE" };
+        var cpServer = new Option<string>("--cp-server") { Description = "Download cross-promotion entries from this http or https server.", HelpName = "URL" };
 
         frames.Validators.Add(result => RequirePositive(result, ValueOrNull<int?>(result), "--frames"));
         benchRender.Validators.Add(result => RequirePositive(result, ValueOrNull<int?>(result), "--bench-render"));
@@ -33,6 +35,22 @@ internal static class DesktopCommandLine
             if (value is { } seconds && !(seconds > 0 && seconds <= 1))
             {
                 result.AddError($"--fixed-dt must be more than 0 and at most 1 second, was {seconds}");
+            }
+        });
+        adFill.Validators.Add(result =>
+        {
+            float? value = ValueOrNull<float?>(result);
+            if (value is { } rate && !(rate >= 0 && rate <= 1))
+            {
+                result.AddError($"--ad-fill must be from 0 to 1, was {rate}");
+            }
+        });
+        cpServer.Validators.Add(result =>
+        {
+            string? value = ValueOrNull<string>(result);
+            if (!Ferox.Engine.Hosting.UrlPolicy.IsWebAddress(value))
+            {
+                result.AddError($"--cp-server must be an absolute http or https address, was '{value}'");
             }
         });
         foreach (Option<string> path in new[] { scene, screenshot, inputScript, dataDir, logFile })
@@ -48,7 +66,7 @@ internal static class DesktopCommandLine
 
         var root = new RootCommand("Ferox: hunt dinosaurs through a city and a jungle.")
         {
-            scene, headless, frames, fixedDt, seed, screenshot, inputScript, dataDir, validate, logFile, benchRender,
+            scene, headless, frames, fixedDt, seed, screenshot, inputScript, dataDir, validate, logFile, benchRender, adFill, cpServer,
         };
         root.Validators.Add(result =>
         {
@@ -75,6 +93,8 @@ internal static class DesktopCommandLine
             ValidateScenes = result.GetValue(validate),
             LogFile = result.GetValue(logFile),
             BenchRender = result.GetValue(benchRender),
+            AdFillRate = result.GetValue(adFill),
+            CrossPromotionServer = result.GetValue(cpServer),
         }));
 
         ParseResult parsed = root.Parse(args);

@@ -6,7 +6,8 @@ namespace Ferox.Desktop.Platform;
 /// <summary>
 /// When the pointer belongs to the game: during play it is captured (hidden, moves turn the view); while any
 /// menu or panel shows a button, slider or toggle it is free to point and click. On-screen sticks and
-/// buttons do not count as a menu.
+/// buttons do not count as a menu, nor do controls kept out of menu navigation (a gameplay HUD's buttons,
+/// which the desktop presses with their keys and the wheel).
 /// </summary>
 internal static class MouseCapture
 {
@@ -22,7 +23,7 @@ internal static class MouseCapture
         for (int i = 0; i < selectables.Count; i++)
         {
             UiControl selectable = selectables[i];
-            if (selectable.IsInteractable && selectable is not (VirtualButton or VirtualStick))
+            if (selectable.IsInteractable && selectable.Navigable && selectable is not (VirtualButton or VirtualStick))
             {
                 return false;
             }

@@ -47,6 +47,17 @@ internal sealed class AnimationBinding
     /// <summary>The value before any animation, used where a layer blends over nothing.</summary>
     public Vector4 Rest { get; }
 
+    /// <summary>The target's <see cref="Transform.LocalVersion"/> right after the animator last wrote its pose.</summary>
+    public int WrittenVersion { get; set; } = -1;
+
+    public bool IsTransformChannel => Kind is BindingKind.Position or BindingKind.Rotation or BindingKind.Scale;
+
+    /// <summary>
+    /// What a layer above the base blends from where no lower layer animated the property: the value code
+    /// gave a transform since the animator last wrote it (a procedural pose), else the value at bind time.
+    /// </summary>
+    public Vector4 BlendBase => IsTransformChannel && Target.IsAlive && Target.LocalVersion != WrittenVersion ? Read() : Rest;
+
     public bool IsRotation => Kind == BindingKind.Rotation;
 
     public bool IsFlag => Kind is BindingKind.Active or BindingKind.Enabled || MemberType == typeof(bool);

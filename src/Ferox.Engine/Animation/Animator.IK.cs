@@ -130,8 +130,7 @@ public sealed partial class Animator
 
         if (state.PositionWeight > 0f && Maths.IsFinite(state.Position))
         {
-            Vector3 target = Vector3.Lerp(end.Position, state.Position, state.PositionWeight);
-            TwoBoneIK.Solve(upper, lower, end, target);
+            TwoBoneIk.Solve(upper, lower, end, state.Position, state.PositionWeight);
         }
 
         if (state.RotationWeight > 0f)

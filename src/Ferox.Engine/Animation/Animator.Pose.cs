@@ -76,7 +76,7 @@ public sealed partial class Animator
 
                 if (l == 0 || !finalHas[i])
                 {
-                    finalPose[i] = l == 0 ? layerPose[i] : Mix(bindings[i], bindings[i].Rest, layerPose[i], weight);
+                    finalPose[i] = l == 0 ? layerPose[i] : Mix(bindings[i], bindings[i].BlendBase, layerPose[i], weight);
                 }
                 else
                 {
@@ -92,6 +92,15 @@ public sealed partial class Animator
             if (finalHas[i])
             {
                 bindings[i].Write(finalPose[i]);
+            }
+        }
+
+        // Read after every write: one transform carries several channels.
+        for (int i = 0; i < bindings.Count; i++)
+        {
+            if (finalHas[i] && bindings[i].IsTransformChannel)
+            {
+                bindings[i].WrittenVersion = bindings[i].Target.LocalVersion;
             }
         }
     }

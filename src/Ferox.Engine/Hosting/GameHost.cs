@@ -203,6 +203,12 @@ public sealed class GameHost : IDisposable
         }
 
         World world = World;
+        if (world.IsHeld)
+        {
+            RunHeldFrame(seconds);
+            return;
+        }
+
         GameClock clock = world.Clock;
         IReadOnlyList<EngineSystem> systems = world.Systems;
         clock.BeginFrame(seconds);
@@ -265,6 +271,40 @@ public sealed class GameHost : IDisposable
 
         // 8. End of frame.
         world.Scheduler.RunEndOfFrameRoutines();
+        world.ProcessRemovals();
+        world.Scenes.ProcessEndOfFrame();
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].EndFrame();
+        }
+
+        FrameEnded?.Invoke(this);
+    }
+
+    /// <summary>
+    /// A frame while the world is held (see <see cref="World.IsHeld"/>): input reaches the UI (the
+    /// overlay on top), posted work runs, the frame is drawn and a pending scene load goes on; nothing
+    /// of the game advances.
+    /// </summary>
+    private void RunHeldFrame(double seconds)
+    {
+        World world = World;
+        IReadOnlyList<EngineSystem> systems = world.Systems;
+        world.Clock.BeginFrame(seconds, held: true);
+        FrameStarting?.Invoke(this);
+        world.Backends.Input.Sample(world);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].BeginFrame();
+        }
+
+        world.MainThread.Drain(reportPostedFailure);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].AfterLateUpdate();
+        }
+
+        world.Backends.Renderer.Render(world);
         world.ProcessRemovals();
         world.Scenes.ProcessEndOfFrame();
         for (int i = 0; i < systems.Count; i++)

@@ -76,7 +76,7 @@ public sealed partial class PhysicsSystem
             switch (body.MotionType)
             {
                 case MotionType.Dynamic:
-                    if (version != rigidbody.SyncedVersion)
+                    if (version != rigidbody.SyncedVersion && !rigidbody.FollowsSimulation)
                     {
                         // Placing a dynamic body moves it there; its velocity is kept.
                         body.Position = transform.Position.ToJitter();

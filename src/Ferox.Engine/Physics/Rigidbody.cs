@@ -56,6 +56,12 @@ public sealed class Rigidbody : Behaviour
 
     internal Vector3 PreStepVelocity { get; set; }
 
+    /// <summary>
+    /// A ragdoll bone: only the simulation places it. Code that poses the bone afterwards (a late IK pass)
+    /// does not teleport the body; the next step writes the bone back where the body is.
+    /// </summary>
+    internal bool FollowsSimulation { get; set; }
+
     internal bool KinematicMoved { get; set; }
 
     /// <summary>Frame time of the last step that synced this kinematic body (negative: none yet).</summary>

@@ -21,6 +21,9 @@ public sealed class Transform : Component
     /// <summary>Rises whenever the world placement of this transform changes; the physics adapter compares it.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Rises only when this transform's own local placement (or its parent) is set, not when an ancestor moves.</summary>
+    public int LocalVersion { get; private set; }
+
     public Transform? Parent => parent;
 
     public Transform Root
@@ -49,7 +52,7 @@ public sealed class Transform : Component
             if (IsAlive && Maths.IsFinite(value))
             {
                 localPosition = value;
-                MarkDirty();
+                MarkLocalChange();
             }
         }
     }
@@ -62,7 +65,7 @@ public sealed class Transform : Component
             if (IsAlive)
             {
                 localRotation = Maths.SafeNormalize(value);
-                MarkDirty();
+                MarkLocalChange();
             }
         }
     }
@@ -75,7 +78,7 @@ public sealed class Transform : Component
             if (IsAlive && Maths.IsFinite(value))
             {
                 localScale = value;
-                MarkDirty();
+                MarkLocalChange();
             }
         }
     }
@@ -211,7 +214,7 @@ public sealed class Transform : Component
         {
             localPosition = position;
             localRotation = Maths.SafeNormalize(rotation);
-            MarkDirty();
+            MarkLocalChange();
         }
     }
 
@@ -296,7 +299,7 @@ public sealed class Transform : Component
             }
         }
 
-        MarkDirty();
+        MarkLocalChange();
         SceneObject.ParentChanged(oldParent?.SceneObject, newParent?.SceneObject);
     }
 
@@ -329,6 +332,12 @@ public sealed class Transform : Component
         {
             Rotation = turn * Rotation;
         }
+    }
+
+    private void MarkLocalChange()
+    {
+        LocalVersion++;
+        MarkDirty();
     }
 
     private void MarkDirty()

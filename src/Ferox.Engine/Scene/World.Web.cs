@@ -16,6 +16,12 @@ public sealed partial class World
     public bool OpenUrl(string? url)
     {
         Logger log = Log.For("Url");
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            log.Info("no address is set for this link: nothing opened");
+            return false;
+        }
+
         if (!UrlPolicy.TryParseWebAddress(url, out Uri? address))
         {
             log.Warning($"refused to open '{LogText.Printable(url)}': only absolute http and https addresses are opened");

@@ -56,7 +56,8 @@ public sealed class GameClock
 
     internal double FixedAccumulator { get; set; }
 
-    internal void BeginFrame(double unscaledSeconds)
+    /// <param name="held">The world is held (covered by an advertisement): game time stands still, unscaled time runs.</param>
+    internal void BeginFrame(double unscaledSeconds, bool held = false)
     {
         if (!double.IsFinite(unscaledSeconds) || unscaledSeconds < 0)
         {
@@ -64,7 +65,7 @@ public sealed class GameClock
         }
 
         unscaledDelta = unscaledSeconds;
-        scaledDelta = Math.Min(unscaledSeconds, MaximumDeltaTime) * timeScale;
+        scaledDelta = held ? 0 : Math.Min(unscaledSeconds, MaximumDeltaTime) * timeScale;
         UnscaledTimeAsDouble += unscaledSeconds;
         FrameTimeAsDouble += scaledDelta;
         FrameCount++;

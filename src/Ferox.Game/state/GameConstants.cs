@@ -46,8 +46,9 @@ public static class GameConstants
     public static string currency = "currency";
     public static string startCheck = "startCheck";
     public static string packageName = "com.feroxgames.ferox";
-    public static string moreAppsLink = StoreAddress + "/store/apps/developer?id=" + Uri.EscapeDataString(MakerAccount);
-    public static string rateUsLink = StoreAddress + "/store/apps/details?id=" + packageName;
+    // Store pages are settings of the content (StoreAddresses in the first scene); the shipped game names none.
+    public static string moreAppsLink = string.Empty;
+    public static string rateUsLink = string.Empty;
     public static bool isLevelComplete;
     public static bool isLevelFail;
     public static int enemyDeadCount;
@@ -66,9 +67,6 @@ public static class GameConstants
     public static bool basketCheck;
     public static bool policyPanelOn;
     public static bool firstTimeCheck2;
-
-    private const string StoreAddress = "https://store.ferox.games";
-    private const string MakerAccount = "Ferox Games";
 
     // Taken once, right after the initialisers ran: the declared values, in declaration order.
     private static readonly (FieldInfo Field, object? Value)[] InitialValues = CaptureInitialValues();

@@ -218,6 +218,34 @@ public class AnimatorTests
         Assert.Equal(0f, animator.Transform.Find("Leg")!.LocalPosition.Y);
     }
 
+    [Theory]
+    [InlineData(true, 6f)]
+    [InlineData(false, 2f)]
+    public void A_layer_over_a_bone_posed_in_code_blends_from_that_pose_and_otherwise_from_rest(bool posedInCode, float expectedY)
+    {
+        var armsClip = new AnimationClip { Loop = true };
+        armsClip.AddCurve("Arm", "position", (0f, new Vector3(0f, 4f, 0f)), (1f, new Vector3(0f, 4f, 0f)));
+        var controller = new AnimationGraph();
+        controller.AddLayer("Base").AddState("Idle");
+        controller.AddLayer("OnlyArms", weight: 0.5f).AddState("Rest", armsClip);
+        using GameHost host = TestHost.Start();
+        Animator animator = Rig(host.World, controller);
+        SceneObject arm = host.World.CreateObject("Arm", animator.SceneObject);
+        animator.Rebind();
+        if (posedInCode)
+        {
+            // A procedural pose written every Update, as a figure animator does.
+            arm.AddComponent<LocalPlacer>().Position = new Vector3(0f, 8f, 0f);
+        }
+
+        // Many frames: a layer that blended from its own last output would creep to the clip's 4.
+        host.StepFrames(30);
+        animator.Transform.Position = new Vector3(3f, 0f, 0f);
+        host.StepFrames(2);
+
+        Assert.Equal(expectedY, arm.Transform.LocalPosition.Y, 3);
+    }
+
     [Fact]
     public void Ik_pass_calls_the_hook_and_puts_the_hand_on_its_goal()
     {
@@ -284,6 +312,13 @@ public class AnimatorTests
         Animator animator = root.AddComponent<Animator>();
         animator.Controller = controller;
         return animator;
+    }
+
+    private sealed class LocalPlacer : Behaviour
+    {
+        public Vector3 Position;
+
+        protected internal override void Update() => Transform.LocalPosition = Position;
     }
 
     private sealed class EventReceiver : Behaviour

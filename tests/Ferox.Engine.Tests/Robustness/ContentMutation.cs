@@ -9,56 +9,126 @@ namespace Ferox.Engine.Tests.Robustness;
 /// <summary>
 /// Runs the content checks over a copy of a content folder, one damaged JSON file at a time, and
 /// collects every exception that is not a reported problem, and every file written outside the copy.
+/// A damaged file is checked through the scenes and templates that reach it (naming its path or its
+/// name, directly or through other files), not by a sweep of the whole folder: a sweep per mutation
+/// grows with the square of the content.
 /// </summary>
 internal static class ContentMutation
 {
     public static List<string> Run(string sourceRoot, int seed, int mutationsPerFile, Action<World>? configure = null)
     {
-        var failures = new List<string>();
-        DirectoryInfo scratch = Directory.CreateTempSubdirectory("ferox-mutate-");
-        try
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        string[] relatives = [.. Directory.EnumerateFiles(sourceRoot, "*.json", SearchOption.AllDirectories)
+            .Select(file => Relative(sourceRoot, file)).Order(StringComparer.Ordinal)];
+        Dictionary<string, string> texts = relatives.ToDictionary(relative => relative, relative => File.ReadAllText(Path.Combine(sourceRoot, relative)));
+        HashSet<string> checkedOnTheirOwn = CheckedFiles(sourceRoot);
+
+        // Workers share nothing but the read-only texts: each damages files in a copy of its own, and
+        // each file's mutations come from a random source seeded by the file's place in the list.
+        int workers = Math.Clamp(Environment.ProcessorCount, 1, 8);
+        Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, worker =>
         {
-            string root = Path.Combine(scratch.FullName, "content");
-            Copy(sourceRoot, root);
-            var random = new Random(seed);
-            string[] files = [.. Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal)];
-            foreach (string file in files)
+            DirectoryInfo scratch = Directory.CreateTempSubdirectory("ferox-mutate-");
+            try
             {
-                string relative = Path.GetRelativePath(root, file).Replace('\\', '/');
-                string original = File.ReadAllText(file);
-                for (int n = 0; n < mutationsPerFile; n++)
+                string root = Path.Combine(scratch.FullName, "content");
+                Copy(sourceRoot, root);
+                for (int index = worker; index < relatives.Length; index += workers)
                 {
-                    (string text, string what) = JsonMutator.Mutate(original, relative, random);
-                    File.WriteAllText(file, text);
-                    string? failure = Check(root, relative, configure);
-                    if (failure is not null)
+                    string relative = relatives[index];
+                    string file = Path.Combine(root, relative);
+                    string original = texts[relative];
+                    string[] reaching = Reaching(relative, texts, checkedOnTheirOwn);
+                    var random = new Random(HashCode.Combine(seed, index));
+                    for (int n = 0; n < mutationsPerFile; n++)
                     {
-                        failures.Add($"{relative} ({what}): {failure}");
+                        (string text, string what) = JsonMutator.Mutate(original, relative, random);
+                        File.WriteAllText(file, text);
+                        string? failure = Check(root, relative, reaching, configure);
+                        if (failure is not null)
+                        {
+                            failures.Add($"{relative} ({what}): {failure}");
+                        }
                     }
+
+                    File.WriteAllText(file, original);
                 }
 
-                File.WriteAllText(file, original);
+                string[] outside = [.. scratch.EnumerateFileSystemInfos().Select(e => e.Name).Where(n => n != "content")];
+                if (outside.Length > 0)
+                {
+                    failures.Add($"written outside the content folder: {string.Join(", ", outside)}");
+                }
             }
-
-            string[] outside = [.. scratch.EnumerateFileSystemInfos().Select(e => e.Name).Where(n => n != "content")];
-            if (outside.Length > 0)
+            finally
             {
-                failures.Add($"written outside the content folder: {string.Join(", ", outside)}");
+                scratch.Delete(recursive: true);
             }
-        }
-        finally
-        {
-            scratch.Delete(recursive: true);
-        }
+        });
 
-        return failures;
+        return [.. failures.Order(StringComparer.Ordinal)];
     }
 
-    private static string? Check(string root, string damaged, Action<World>? configure)
+    private static string Relative(string root, string file) => Path.GetRelativePath(root, file).Replace('\\', '/');
+
+    /// <summary>The scene files of the build list and extras, and the templates: what the validator loads on its own.</summary>
+    private static HashSet<string> CheckedFiles(string root)
+    {
+        HashSet<string> result = [];
+        if (TryCatalog(root) is { } catalog)
+        {
+            foreach (SceneFile scene in catalog.BuildFiles.Concat(catalog.ExtraFiles))
+            {
+                result.Add(scene.File);
+            }
+        }
+
+        string templates = Path.Combine(root, SceneValidation.TemplateFolder);
+        if (Directory.Exists(templates))
+        {
+            foreach (string file in Directory.EnumerateFiles(templates, "*.json", SearchOption.AllDirectories))
+            {
+                result.Add(Relative(root, file));
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>The scenes and templates that load a file, by its path or (for data named by name) its bare name.</summary>
+    private static string[] Reaching(string damaged, Dictionary<string, string> texts, HashSet<string> checkedOnTheirOwn)
+    {
+        var reached = new HashSet<string> { damaged };
+        var queue = new Queue<string>(reached);
+        while (queue.TryDequeue(out string? file))
+        {
+            string name = Path.GetFileName(file);
+            string quotedName = "\"" + name[..name.IndexOf('.')] + "\"";
+            foreach ((string other, string text) in texts)
+            {
+                if (!reached.Contains(other) && (text.Contains(file, StringComparison.Ordinal) || text.Contains(quotedName, StringComparison.Ordinal)))
+                {
+                    reached.Add(other);
+                    queue.Enqueue(other);
+                }
+            }
+        }
+
+        return [.. reached.Where(checkedOnTheirOwn.Contains).Order(StringComparer.Ordinal)];
+    }
+
+    private static string? Check(string root, string damaged, string[] reaching, Action<World>? configure)
     {
         try
         {
-            SceneValidation.ValidateAll(root, configure);
+            if (damaged == SceneCatalog.FileName || reaching.Length == 0 && !damaged.StartsWith("animations/", StringComparison.Ordinal))
+            {
+                SceneValidation.ValidateAll(root, configure);
+            }
+            else
+            {
+                CheckFiles(root, reaching, configure);
+            }
             if (damaged.EndsWith(".controller.json", StringComparison.Ordinal) || damaged.StartsWith("animations/", StringComparison.Ordinal))
             {
                 var world = new World(new WorldSettings { ContentRoot = root, Log = new Diagnostics.LogHub() });
@@ -84,6 +154,33 @@ internal static class ContentMutation
         catch (Exception exception)
         {
             return JsonMutator.Describe(exception);
+        }
+    }
+
+    private static void CheckFiles(string root, string[] files, Action<World>? configure)
+    {
+        var world = new World(new WorldSettings { ContentRoot = root, Log = new Diagnostics.LogHub() });
+        if (TryCatalog(root) is { } catalog)
+        {
+            catalog.ApplyLayers(world.Layers);
+        }
+
+        configure?.Invoke(world);
+        foreach (string file in files)
+        {
+            SceneLoader.Check(world, file, isTemplate: file.StartsWith(SceneValidation.TemplateFolder + "/", StringComparison.Ordinal));
+        }
+    }
+
+    private static SceneCatalog? TryCatalog(string root)
+    {
+        try
+        {
+            return SceneCatalog.Load(root);
+        }
+        catch (SceneDataException)
+        {
+            return null;
         }
     }
 

@@ -19,6 +19,17 @@ public class UrlOpeningTests
 
     [Theory]
     [InlineData("")]
+    [InlineData("   ")]
+    public void An_empty_address_opens_nothing_and_says_so_in_one_line(string url)
+    {
+        using GameHost host = TestHost.Run(_ => { });
+
+        Assert.False(host.World.OpenUrl(url));
+        Assert.Empty(((RecordingUrlOpener)host.World.Backends.UrlOpener).Opened);
+        Assert.Single(host.Log.Entries, e => e.Category == "Url");
+    }
+
+    [Theory]
     [InlineData("store/apps/details")]
     [InlineData("file:///etc/passwd")]
     [InlineData("javascript:alert(1)")]

@@ -148,5 +148,22 @@ public class PlaygroundTests
         Assert.Equal(0, host.ErrorCount);
     }
 
+    [Fact]
+    public void The_walker_killed_on_its_round_falls_as_a_ragdoll_onto_the_yard()
+    {
+        using GameHost host = StartPlayground();
+        host.Step(2.0);
+        AiCharacter walker = host.World.Find("Walker")!.GetComponent<AiCharacter>()!;
+
+        walker.TakeDamage(new Damage(1000));
+        host.Step(3.0);
+
+        Transform head = walker.Transform.Find("Hips/Spine/Chest/Neck/Head")!;
+        Assert.True(walker.ragdolled);
+        Assert.NotNull(head.SceneObject.GetComponent<Engine.Physics.Rigidbody>());
+        Assert.InRange(head.Position.Y, 0f, 0.6f);
+        Assert.Equal(0, host.ErrorCount);
+    }
+
     private static InputSystem Devices(GameHost host) => host.World.GetSystem<InputSystem>();
 }

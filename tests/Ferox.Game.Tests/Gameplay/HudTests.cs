@@ -109,7 +109,11 @@ public class HudTests
     [Fact]
     public void The_rate_prompt_comes_up_at_every_second_win_until_the_player_rates()
     {
-        using var game = new TestGame(before: _ => GameConstants.activeLevel = 2);
+        using var game = new TestGame(before: _ =>
+        {
+            GameConstants.activeLevel = 2;
+            GameConstants.rateUsLink = "https://store.example/store/apps/details?id=" + GameConstants.packageName;
+        });
         var shown = new List<bool>();
         for (int win = 1; win <= 4; win++)
         {

@@ -1,6 +1,7 @@
 using Ferox.Engine.Diagnostics;
 using Ferox.Engine.Settings;
 using Ferox.Game.Tests.Support;
+using Ferox.Sdk.Ads;
 
 namespace Ferox.Game.Tests.Gameplay;
 
@@ -60,27 +61,28 @@ public class ProgressTests
     }
 
     [Fact]
-    public async Task A_rewarded_skip_after_losing_level_two_plays_level_three_and_opens_it()
+    public void A_rewarded_skip_after_losing_level_two_plays_level_three_and_opens_it()
     {
         using var game = new TestGame(new GameOptions { WithAdManager = true }, world =>
         {
             GameConstants.activeLevel = 2;
             world.Settings.SetInt("unlockedLevels", 2);
         });
-        game.Frames(2);
+        game.StartAds();
         GameConstants.isLevelFail = true;
         game.Frames(1);
+        Assert.True(game.WatchAdToTheEnd(), "the failure interstitial");
         game.Scene.Manager.ShowRewardedAd();
         Assert.Equal(1, game.LogCount("Adcall Show Rewarded Video Called"));
+        Assert.Equal(FullScreenAdKind.Rewarded, game.Ads.Overlay.ShowingKind);
 
-        // The network grants the reward from its own thread.
-        await Task.Run(() => AdCalls.instance!.successAction!());
-        Assert.Equal(2, GameConstants.activeLevel);
-        game.Frames(1);
+        // The network grants the reward from its own thread at the end of the countdown.
+        game.Seconds(AdOverlay.RewardedSeconds + 0.1);
         Assert.Equal(3, GameConstants.activeLevel);
         Assert.Equal(3, game.World.Settings.GetInt("unlockedLevels"));
         Assert.True(game.Scene.LoadingPanel.ActiveSelf);
 
+        Assert.True(game.Ads.Overlay.Close());
         game.Seconds(3.1);
         Assert.Equal(2, game.GameplayLoads);
         Assert.True(game.Scene.Levels[2].ActiveSelf);
@@ -97,8 +99,9 @@ public class ProgressTests
         game.Scene.Manager.restartGameWithAd();
         game.Frames(1);
 
-        AdCalls.instance!.successAction!();
-        AdCalls.instance!.failAction!();
+        // The scene that asked has gone: the manager has already dropped the pair.
+        AdCalls.instance!.successAction?.Invoke();
+        AdCalls.instance!.failAction?.Invoke();
         game.Seconds(4);
 
         Assert.Equal(2, GameConstants.activeLevel);
@@ -121,12 +124,11 @@ public class ProgressTests
     }
 
     [Fact]
-    public async Task The_failure_callback_from_the_network_thread_shows_the_message_on_the_main_loop()
+    public void With_no_rewarded_ad_ready_the_failure_message_shows_on_the_next_frame()
     {
         using var game = new TestGame(new GameOptions { WithAdManager = true });
         game.Frames(2);
         game.Scene.Manager.ShowRewardedAd();
-        await Task.Run(() => AdCalls.instance!.failAction!());
         Assert.Equal(string.Empty, game.Scene.RewardText.Value);
 
         game.Frames(1);
@@ -142,13 +144,16 @@ public class ProgressTests
             GameConstants.activeLevel = 6;
             world.Settings.SetInt("unlockedLevels", 6);
         });
+        game.StartAds();
         for (int skip = 0; skip < 12; skip++)
         {
             game.Frames(2);
             GameConstants.isLevelFail = true;
             game.Frames(1);
+            game.WatchAdToTheEnd();
             game.Scene.Manager.ShowRewardedAd();
-            AdCalls.instance!.successAction!();
+            game.Seconds(AdOverlay.RewardedSeconds + 0.1);
+            Assert.True(game.Ads.Overlay.Close());
             game.Seconds(3.1);
         }
 

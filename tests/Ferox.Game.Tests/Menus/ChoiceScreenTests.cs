@@ -1,3 +1,4 @@
+using Ferox.Sdk.Ads;
 using Ferox.Engine.Scene;
 using Ferox.Engine.UI;
 using Ferox.Game.Tests.Support;
@@ -63,15 +64,17 @@ public sealed class ChoiceScreenTests
         using (var game = new MenuGame(SceneNames.CharacterSelection, dataFolder: folder.Path, before: world => world.CreateObject("AdManager").AddComponent<AdCalls>()))
         {
             game.Frames(1);
+            AdNetworks ads = SampleAds.StartAnsweringAtOnce(game.World);
+            game.Frames(2);
             game.Press(">");
             game.Press("Unlock");
             Assert.True(game.Object("confirmationPanel").ActiveSelf);
             game.Press("Watch");
+            Assert.Equal(FullScreenAdKind.Rewarded, ads.Overlay.ShowingKind);
 
-            // The network answers from its own thread; the screen changes on the main loop.
-            Thread network = new(() => AdCalls.instance!.successAction!());
-            network.Start();
-            network.Join();
+            // The network rewards from its own thread at the end of the video; the screen changes on the main loop.
+            game.Seconds(AdOverlay.RewardedSeconds + 0.1);
+            Assert.True(ads.Overlay.Close());
             game.Frames(1);
 
             CharacterSelection screen = game.Behaviour<CharacterSelection>();

@@ -12,7 +12,8 @@ public sealed class StartUpTests
     public void First_launch_opens_level_one_at_the_main_menu_and_the_quit_keeps_it()
     {
         using var folder = new TempFolder();
-        using (var game = new MenuGame(SceneNames.MainMenu, dataFolder: folder.Path))
+        // Consent not yet answered: an acceptance found at start saves the settings store, which would hide what this checks.
+        using (var game = new MenuGame(SceneNames.MainMenu, dataFolder: folder.Path, consentAnswered: false))
         {
             game.Frames(1);
             Assert.Equal(1, game.World.Settings.GetInt(GameConstants.unlockedLevels, 0));

@@ -48,9 +48,8 @@ public class GameConstantsTests
 
         Assert.Equal("eigthLevelCompleted", GameConstants.eighthLevelCompleted);
         Assert.Equal("removeAds", GameConstants.removeAds);
-        Assert.EndsWith("/store/apps/details?id=" + GameConstants.packageName, GameConstants.rateUsLink);
-        Assert.StartsWith("https://", GameConstants.rateUsLink);
-        Assert.Contains("/store/apps/developer?id=", GameConstants.moreAppsLink);
-        Assert.DoesNotContain(" ", GameConstants.moreAppsLink);
+        // No store host is invented in code: the content sets the pages, and the shipped content sets none.
+        Assert.Equal(string.Empty, GameConstants.rateUsLink);
+        Assert.Equal(string.Empty, GameConstants.moreAppsLink);
     }
 }

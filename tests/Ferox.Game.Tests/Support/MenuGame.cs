@@ -5,6 +5,7 @@ using Ferox.Engine.Scene;
 using Ferox.Engine.SceneLoading;
 using Ferox.Engine.Settings;
 using Ferox.Engine.UI;
+using Ferox.Sdk.Ads;
 
 namespace Ferox.Game.Tests.Support;
 
@@ -19,7 +20,9 @@ internal sealed class MenuGame : IDisposable
     private readonly TempFolder? ownFolder;
 
     /// <param name="before">Runs after the static state is reset and before the first scene loads.</param>
-    public MenuGame(string startScene, Action<World>? before = null, string? dataFolder = null)
+    /// <param name="consentAnswered">The privacy policy was accepted at an earlier launch, so the main menu's consent panel stays hidden.</param>
+    /// <param name="adFill">The sample networks' fill rate; 0 (as --ad-fill 0) walks the menus without ads.</param>
+    public MenuGame(string startScene, Action<World>? before = null, string? dataFolder = null, bool consentAnswered = true, float adFill = 0f)
     {
         if (dataFolder is null)
         {
@@ -45,6 +48,13 @@ internal sealed class MenuGame : IDisposable
 
         buildList.Add(gameplay);
         Host = new GameHost(options with { BuildList = buildList });
+        if (consentAnswered)
+        {
+            Host.World.Settings.SetInt(GameConstants.privacy, 1);
+        }
+
+        Host.World.GetSystem<AdNetworks>().FillRateOverride = adFill;
+
         before?.Invoke(Host.World);
         Host.Start(startScene);
     }

@@ -2,6 +2,8 @@ using Ferox.Engine.Hosting;
 using Ferox.Engine.Scene;
 using Ferox.Engine.SceneLoading;
 
+using Ferox.Sdk.Ads;
+
 namespace Ferox.Game.Tests.Support;
 
 /// <summary>
@@ -53,6 +55,30 @@ internal sealed class TestGame : IDisposable
     public void Seconds(double seconds) => Host.StepFrames((int)Math.Round(seconds / FrameSeconds));
 
     public int LogCount(string message) => Host.Log.Count(message);
+
+    public AdNetworks Ads => World.GetSystem<AdNetworks>();
+
+    /// <summary>
+    /// Starts the ad manager's networks in their answer-at-once mode, every load filled (or with the
+    /// given rate), and runs the frames that bring the first ads in.
+    /// </summary>
+    public void StartAds(float fillRate = 1f)
+    {
+        SampleAds.StartAnsweringAtOnce(World, fillRate);
+        Frames(2);
+    }
+
+    /// <summary>Sits through the full-screen ad on screen to the end of its countdown and closes it; false when none is up.</summary>
+    public bool WatchAdToTheEnd()
+    {
+        if (!Ads.Overlay.IsShowing)
+        {
+            return false;
+        }
+
+        Seconds(Ads.Overlay.SecondsLeft + 0.05);
+        return Ads.Overlay.Close();
+    }
 
     public void Dispose()
     {

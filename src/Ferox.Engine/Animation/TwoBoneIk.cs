@@ -1,18 +1,19 @@
 using System.Numerics;
-using Ferox.Engine.Animation;
 using Ferox.Engine.Mathematics;
 using Ferox.Engine.Scene;
 
-namespace Ferox.Controller;
+namespace Ferox.Engine.Animation;
 
 /// <summary>
-/// Bends a three-bone chain (upper arm, forearm, hand) so the end bone reaches a target, keeping the
-/// plane the chain is already bent in. A target out of reach straightens the chain towards it.
-/// Each call to a target setter solves at once; <see cref="weight"/> blends from the animated pose.
+/// Bends a three-bone chain (upper arm, forearm, hand; thigh, shin, foot) so the end bone reaches a
+/// target, keeping the plane the chain is already bent in (a straight chain bends towards
+/// <see cref="BendHint"/>). A target out of reach straightens the chain towards it. Each call to a
+/// target setter solves at once; <see cref="Weight"/> blends from the animated pose. The animator's IK
+/// pass, the shooter's left-hand grip and the figure's aiming arm all use this one solver.
 /// </summary>
 public sealed class TwoBoneIk
 {
-    public float weight = 1f;
+    private float weight = 1f;
 
     public TwoBoneIk(Transform upper, Transform middle, Transform end)
     {
@@ -72,9 +73,20 @@ public sealed class TwoBoneIk
     public Transform End { get; }
 
     /// <summary>Preferred direction of the middle joint when the chain is straight and has no bend plane of its own.</summary>
-    public Vector3 bendHint = -Maths.Up;
+    public Vector3 BendHint { get; set; } = -Maths.Up;
 
-    public void SetIKWeight(float value) => weight = Maths.Clamp01(value);
+    /// <summary>0 leaves the animated pose, 1 reaches the target.</summary>
+    public float Weight
+    {
+        get => weight;
+        set => weight = Maths.Clamp01(value);
+    }
+
+    public void SetIKWeight(float value) => Weight = value;
+
+    /// <summary>One solve without keeping a solver: the end bone towards <paramref name="target"/> by <paramref name="weight"/>.</summary>
+    public static void Solve(Transform upper, Transform middle, Transform end, Vector3 target, float weight = 1f) =>
+        Solve(upper, middle, end, target, Maths.Clamp01(weight), -Maths.Up);
 
     /// <summary>Moves the end bone towards a world position (blended by the weight).</summary>
     public void SetIKPosition(Vector3 target) => Solve(target, null);
@@ -100,9 +112,23 @@ public sealed class TwoBoneIk
         }
 
         Quaternion animatedEnd = End.Rotation;
-        Vector3 a = Upper.Position;
-        Vector3 b = Middle.Position;
-        Vector3 c = End.Position;
+        Solve(Upper, Middle, End, target, weight, BendHint);
+        if (endRotation is { } rotation)
+        {
+            End.Rotation = Maths.Slerp(animatedEnd, rotation, weight);
+        }
+    }
+
+    private static void Solve(Transform upper, Transform middle, Transform endBone, Vector3 target, float weight, Vector3 bendHint)
+    {
+        if (weight <= 0f || !Maths.IsFinite(target))
+        {
+            return;
+        }
+
+        Vector3 a = upper.Position;
+        Vector3 b = middle.Position;
+        Vector3 c = endBone.Position;
         Vector3 goal = Vector3.Lerp(c, target, weight);
 
         float upperLength = Vector3.Distance(a, b);
@@ -139,16 +165,11 @@ public sealed class TwoBoneIk
 
         axis = Vector3.Normalize(axis);
         Quaternion bend = Quaternion.CreateFromAxisAngle(axis, wantedAngle - currentAngle);
-        Middle.Rotation = Quaternion.Normalize(bend * Middle.Rotation);
+        middle.Rotation = Quaternion.Normalize(bend * middle.Rotation);
 
         // Swing the whole chain from the upper joint so the end lands on the goal.
-        Vector3 end = End.Position;
+        Vector3 end = endBone.Position;
         Quaternion swing = Maths.FromToRotation(end - a, goal - a);
-        Upper.Rotation = Quaternion.Normalize(swing * Upper.Rotation);
-
-        if (endRotation is { } rotation)
-        {
-            End.Rotation = Maths.Slerp(animatedEnd, rotation, weight);
-        }
+        upper.Rotation = Quaternion.Normalize(swing * upper.Rotation);
     }
 }

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Ferox.Controller;
 using Ferox.Engine.Animation;
 using Ferox.Engine.Mathematics;
 using Ferox.Engine.Scene;
 
-namespace Ferox.Game.Tests.Controller;
+namespace Ferox.Engine.Tests.Animation;
 
 public class TwoBoneIkTests
 {

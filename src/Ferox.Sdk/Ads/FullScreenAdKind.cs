@@ -1,0 +1,7 @@
+namespace Ferox.Sdk.Ads;
+
+public enum FullScreenAdKind
+{
+    Interstitial,
+    Rewarded,
+}

@@ -1,0 +1,7 @@
+namespace Ferox.Sdk.Analytics;
+
+public enum AdAction
+{
+    FailedShow,
+    RewardReceived,
+}

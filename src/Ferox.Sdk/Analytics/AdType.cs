@@ -1,0 +1,6 @@
+namespace Ferox.Sdk.Analytics;
+
+public enum AdType
+{
+    RewardedVideo,
+}

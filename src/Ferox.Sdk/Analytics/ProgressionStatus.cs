@@ -1,0 +1,8 @@
+namespace Ferox.Sdk.Analytics;
+
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}

@@ -1,4 +1,0 @@
-namespace Ferox.Sdk;
-
-/// <summary>Anchor for this assembly until its first real type lands.</summary>
-internal static class AssemblyMarker;

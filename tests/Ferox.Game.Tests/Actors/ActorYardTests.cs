@@ -1,0 +1,71 @@
+using System.Numerics;
+using Ferox.Controller;
+using Ferox.Engine.Assets;
+using Ferox.Engine.Audio;
+using Ferox.Engine.Data;
+using Ferox.Engine.Hosting;
+using Ferox.Engine.Scene;
+using Ferox.Game.Tests.Support;
+
+namespace Ferox.Game.Tests.Actors;
+
+/// <summary>The actors' yard as the game ships it: every actor made in scene data, on the content folder's files.</summary>
+[Collection(GameStateCollection.Name)]
+public class ActorYardTests
+{
+    private static GameHost StartYard() => new GameHost(SceneCatalog.Load(AssetCatalog.DefaultContentRoot).ApplyTo(GameSetup.Apply(new HostOptions
+    {
+        FrameSeconds = 1.0 / 64.0,
+    }))).Start("ActorYard");
+
+    [Fact]
+    public void The_yard_runs_from_scene_data_and_its_dinosaur_patrols_then_hunts_the_player_for_good()
+    {
+        using GameHost host = StartYard();
+        World world = host.World;
+        EnemyAI rex = world.Find("Rex")!.GetComponent<EnemyAI>()!;
+        SceneObject player = world.FindWithTag("Player")!;
+        Assert.Equal(10, rex.damage.value);
+        Assert.Same(world.Find("Rex/Voice")!.GetComponent<AudioSource>(), rex.deathSound);
+        Vector3 start = rex.Transform.Position;
+        host.Step(3.0);
+        Assert.Same(world.Find("GamePlayManager")!.GetComponent<GamePlayManager>(), rex.gpm);
+        Assert.False(rex.playerDetected);
+        Assert.True(Vector3.Distance(start, rex.Transform.Position) > 5f, "The dinosaur walks its patrol.");
+
+        player.Transform.Position = rex.Transform.Position + (rex.Transform.Forward * 8f);
+        host.Step(0.5);
+        Assert.True(rex.playerDetected);
+        Assert.True(rex.GetComponent<PathMover>()!.IsFinished);
+
+        player.Transform.Position = new Vector3(30, 0, -30);
+        float away = Vector3.Distance(rex.Transform.Position, player.Transform.Position);
+        host.Step(4.0);
+        Assert.True(rex.playerDetected);
+        Assert.True(rex.distance < away - 10f, $"It chases the player across the yard: {away} m, then {rex.distance} m.");
+        Assert.Equal(0, host.ErrorCount);
+    }
+
+    [Fact]
+    public void The_yard_s_cars_drive_their_loop_and_stop_for_the_player_in_the_street()
+    {
+        using GameHost host = StartYard();
+        World world = host.World;
+        Traffic car = world.Find("CarA")!.GetComponent<Traffic>()!;
+        SceneObject player = world.FindWithTag("Player")!;
+        host.Step(1.0);
+        Assert.False(car.isStopped);
+
+        player.Transform.Position = car.Transform.Position + (car.Transform.Forward * 12f);
+        host.Step(3.0);
+        Assert.True(car.isStopped);
+        Vector3 stoppedAt = car.Transform.Position;
+        host.Step(1.0);
+        Assert.Equal(stoppedAt, car.Transform.Position);
+
+        player.Transform.Position = new Vector3(0, 0, -24);
+        host.Step(5.5);
+        Assert.False(car.isStopped);
+        Assert.Equal(0, host.ErrorCount);
+    }
+}
