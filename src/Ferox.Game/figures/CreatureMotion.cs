@@ -39,6 +39,8 @@ public sealed class CreatureMotion : Behaviour
     [NonSerialized] private Transform? jaw;
     [NonSerialized] private Vector3 rootRest;
     [NonSerialized] private float lyingHeight;
+    [NonSerialized] private float frontReach;
+    [NonSerialized] private float shortestLeg = 1.6f;
     [NonSerialized] private Transform? player;
     [NonSerialized] private Vector3 lastPosition;
     [NonSerialized] private float lastYaw;
@@ -136,6 +138,34 @@ public sealed class CreatureMotion : Behaviour
 
         legs = [.. found];
 
+        // How far the front feet stand ahead of the hind ones, the lever of the body's tilt on a slope.
+        float hindZ = 0f;
+        float frontZ = 0f;
+        int hindCount = 0;
+        int frontCount = 0;
+        foreach (Leg leg in legs)
+        {
+            if (leg.PhaseOffset % 0.5f > 0.1f)
+            {
+                frontZ += leg.RestFoot.Z;
+                frontCount++;
+            }
+            else
+            {
+                hindZ += leg.RestFoot.Z;
+                hindCount++;
+            }
+        }
+
+        // Every foot moves at the body's speed, so the stride is the same for all: the shortest leg sets it.
+        shortestLeg = legs.Length == 0 ? 1.6f : float.MaxValue;
+        foreach (Leg leg in legs)
+        {
+            shortestLeg = MathF.Min(shortestLeg, leg.Length);
+        }
+
+        frontReach = frontCount > 0 && hindCount > 0 ? (frontZ / frontCount) - (hindZ / hindCount) : 0f;
+
         Transform? Find(string name)
         {
             int index = Array.IndexOf(view.Skin!.BoneNames, name);
@@ -189,7 +219,7 @@ public sealed class CreatureMotion : Behaviour
         roarTime = roarTime >= 0f && roarTime < 1.6f ? roarTime + deltaSeconds : -1f;
         hitTime = hitTime >= 0f && hitTime < 0.4f ? hitTime + deltaSeconds : -1f;
 
-        float stride = legs.Length > 0 ? legs[0].Length * (speed > runSpeed ? 1.45f : 1.2f) : 2f;
+        float stride = shortestLeg * (speed > runSpeed ? 1.45f : 1.2f);
         if (deathTime < 0f)
         {
             phase = Maths.Repeat(phase + (speed * deltaSeconds / stride), 1f);
@@ -307,6 +337,12 @@ public sealed class CreatureMotion : Behaviour
     private void PlaceFeet(float stride, float moving)
     {
         Quaternion body = Transform.Rotation;
+        float baseHeight = Transform.Position.Y;
+        float hindLowest = 0f;
+        float hindSum = 0f;
+        float frontSum = 0f;
+        int hindCount = 0;
+        int frontCount = 0;
         for (int i = 0; i < legs.Length; i++)
         {
             Leg leg = legs[i];
@@ -320,14 +356,52 @@ public sealed class CreatureMotion : Behaviour
             float lift = planted ? 0f : MathF.Sin((p - 0.5f) * 2f * MathF.PI) * stepHeight * leg.Length * (speed > runSpeed ? 1.6f : 1f) * moving;
             Vector3 rest = Transform.TransformPoint(leg.RestFoot + new Vector3(0f, 0f, along));
             float ground = GroundBelow(rest, out Vector3 normal);
-            var target = new Vector3(rest.X, ground + leg.RestFoot.Y + lift, rest.Z);
-            TwoBoneIK.Solve(leg.Upper, leg.Lower, leg.Foot, target);
-
-            // The foot lies along the ground, pointing the way the body faces.
-            Vector3 forward = Maths.ProjectOnPlane(Vector3.Transform(Vector3.UnitZ, body), normal);
-            leg.Foot.Rotation = Maths.LookRotation(forward, normal);
+            leg.Target = new Vector3(rest.X, ground + leg.RestFoot.Y + lift, rest.Z);
+            leg.GroundNormal = normal;
             leg.Planted = planted;
             leg.GroundHeight = ground;
+            float offset = ground - baseHeight;
+            if (leg.PhaseOffset % 0.5f > 0.1f)
+            {
+                frontSum += offset;
+                frontCount++;
+            }
+            else
+            {
+                hindSum += offset;
+                hindCount++;
+                hindLowest = MathF.Min(hindLowest, offset);
+            }
+        }
+
+        FitBody(hindLowest, hindCount > 0 ? hindSum / hindCount : 0f, frontCount > 0 ? frontSum / frontCount : 0f, frontCount > 0);
+        for (int i = 0; i < legs.Length; i++)
+        {
+            Leg leg = legs[i];
+            TwoBoneIk.Solve(leg.Upper, leg.Lower, leg.Foot, leg.Target);
+
+            // The foot lies along the ground, pointing the way the body faces.
+            Vector3 forward = Maths.ProjectOnPlane(Vector3.Transform(Vector3.UnitZ, body), leg.GroundNormal);
+            leg.Foot.Rotation = Maths.LookRotation(forward, leg.GroundNormal);
+        }
+    }
+
+    /// <summary>
+    /// On uneven ground the hips sink to the lower hind foot, and four legs tip the body so the shoulders
+    /// follow the ground under the front feet, so every foot stays within reach.
+    /// </summary>
+    private void FitBody(float hindLowest, float hind, float front, bool fourLegs)
+    {
+        if (deathTime >= 0f)
+        {
+            return;
+        }
+
+        root!.LocalPosition += new Vector3(0f, hindLowest, 0f);
+        if (fourLegs && frontReach > 0.1f)
+        {
+            float pitch = -MathF.Atan2(front - hind, frontReach) * Maths.Rad2Deg;
+            root.LocalRotation = Maths.Euler(pitch, 0f, 0f) * root.LocalRotation;
         }
     }
 
@@ -387,6 +461,11 @@ public sealed class CreatureMotion : Behaviour
         public float PhaseOffset { get; } = phaseOffset;
 
         public bool Planted { get; internal set; }
+
+        /// <summary>Where the foot is placed this frame, and the ground's normal there.</summary>
+        public Vector3 Target { get; internal set; }
+
+        internal Vector3 GroundNormal { get; set; } = Vector3.UnitY;
 
         /// <summary>The ground's height under the foot last frame.</summary>
         public float GroundHeight { get; internal set; }

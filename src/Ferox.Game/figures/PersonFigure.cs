@@ -8,7 +8,8 @@ namespace Ferox.Game;
 /// A person's body on the humanoid rig: one of the four characters (<see cref="character"/> 1 to 4) or, when
 /// <see cref="civilianSeed"/> is set, a civilian whose clothes and build come from the seed. Built when the object
 /// wakes, its bones carry the rig's names, so <see cref="RigAnimator"/>, the shooter input and the head tracker
-/// pose it as they pose the primitive humanoid; the bones are handed to those that have none yet.
+/// pose it as they pose the primitive humanoid; the rig is handed out as the rig builder does (rig users, a
+/// ragdoll without bones of its own).
 /// </summary>
 public sealed class PersonFigure : Behaviour
 {
@@ -47,21 +48,6 @@ public sealed class PersonFigure : Behaviour
         }
 
         rightHandItem?.Transform.SetParent(rig.RightHand, worldPositionStays: false);
-        if (SceneObject.GetComponent<ShooterInput>() is { } input)
-        {
-            input.rightUpperArm ??= rig.RightUpperArm;
-            input.rightHand ??= rig.RightHand;
-            input.leftHand ??= rig.LeftHand;
-        }
-
-        if (SceneObject.GetComponent<HeadTracker>() is { } tracker)
-        {
-            tracker.head ??= rig.Head;
-            if (tracker.spine.Count == 0)
-            {
-                tracker.spine.Add(rig.Spine);
-                tracker.spine.Add(rig.Chest);
-            }
-        }
+        HumanoidRigBuilder.HandOut(SceneObject, rig);
     }
 }

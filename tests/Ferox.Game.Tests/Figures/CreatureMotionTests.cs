@@ -16,6 +16,7 @@ public class CreatureMotionTests
     [InlineData("TRex", 2.5f)]
     [InlineData("Stegosaurus", 1.5f)]
     [InlineData("Carnotaurus", 5.5f)]
+    [InlineData("Ankylosaurus", 1.2f)]
     public void Planted_feet_stay_on_a_slope_and_do_not_slide(string species, float speed)
     {
         using GameHost host = ControllerTestScene.Run(world => BuildSlope(world, species, speed));
@@ -25,6 +26,7 @@ public class CreatureMotionTests
 
         var plantedAt = new Dictionary<CreatureMotion.Leg, Vector3>();
         float worstHeight = 0f;
+        string worstName = "";
         float worstSlide = 0f;
         int plantedSamples = 0;
         for (int frame = 0; frame < 240; frame++)
@@ -40,7 +42,9 @@ public class CreatureMotionTests
                 }
 
                 plantedSamples++;
-                worstHeight = MathF.Max(worstHeight, MathF.Abs(foot.Y - leg.RestFoot.Y - SlopeHeight(foot)));
+                float off = foot.Y - leg.RestFoot.Y - SlopeHeight(foot);
+                if (MathF.Abs(off) > worstHeight) { worstName = $"{leg.Foot.SceneObject.Name} {off:F3} target {leg.Target.Y - leg.RestFoot.Y - SlopeHeight(leg.Target):F3} dist {System.Numerics.Vector3.Distance(foot, leg.Target):F3}"; }
+                worstHeight = MathF.Max(worstHeight, MathF.Abs(off));
                 if (plantedAt.TryGetValue(leg, out Vector3 first))
                 {
                     worstSlide = MathF.Max(worstSlide, new Vector2(foot.X - first.X, foot.Z - first.Z).Length());
@@ -53,7 +57,7 @@ public class CreatureMotionTests
         }
 
         Assert.True(plantedSamples > 100, "the feet were planted for much of the walk");
-        Assert.True(worstHeight < 0.05f, $"a planted foot stays within 5 cm of the ground, was {worstHeight:F3} m off");
+        Assert.True(worstHeight < 0.05f, $"a planted foot stays within 5 cm of the ground, was {worstHeight:F3} m off ({worstName})");
         Assert.True(worstSlide < 0.05f, $"a planted foot stays put, slid {worstSlide:F3} m");
         Assert.True(motion.Speed > speed * 0.8f, "the gait reads the walking speed");
     }
@@ -82,7 +86,8 @@ public class CreatureMotionTests
         ground.Transform.Position = Vector3.Transform(new Vector3(0f, -0.5f, 0f), ground.Transform.Rotation);
         ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 80f);
 
-        SceneObject creature = world.CreateObject(species);
+        // Fields are set before the object joins the world, as scene data binds them before anything wakes.
+        var creature = new SceneObject(species);
         creature.AddComponent<CreatureFigure>().species = species;
         creature.AddComponent<CreatureMotion>();
         var walker = creature.AddComponent<SlopeWalker>();
@@ -93,6 +98,8 @@ public class CreatureMotionTests
             var animator = creature.AddComponent<Engine.Animation.Animator>();
             animator.Controller = new Engine.Animation.AnimationGraph().AddParameter("isDead", Engine.Animation.GraphParameterKind.Bool, 1f);
         }
+
+        world.Add(creature);
     }
 
     /// <summary>Walks its object straight up the slope at a steady speed, its origin on the ground.</summary>

@@ -72,9 +72,11 @@ public class FigureBuilderTests(ITestOutputHelper output)
     public void A_built_figure_at_rest_shows_its_rest_mesh(string species)
     {
         var world = new Engine.Scene.World(new Engine.Hosting.WorldSettings { ContentRoot = ContentRoot, Log = new Engine.Diagnostics.LogHub() });
-        Engine.Scene.SceneObject creature = world.CreateObject(species);
+        var creature = new Engine.Scene.SceneObject(species);
         creature.AddComponent<CreatureFigure>().species = species;
+        world.Add(creature);
         SkinnedMeshView view = creature.GetComponent<CreatureFigure>()!.View!;
+        Assert.Equal(species, view.Skin!.BoneNames.Length > 0 ? creature.GetComponent<CreatureFigure>()!.Description!.Name : "");
         var boneWorld = new System.Numerics.Matrix4x4[view.Bones.Length];
         view.BoneWorldMatrices(boneWorld);
         var skin = new System.Numerics.Matrix4x4[boneWorld.Length];

@@ -14,9 +14,10 @@ public class GunModelTests
         GunModel gun = null!;
         using GameHost host = ControllerTestScene.Run(world =>
         {
-            SceneObject holder = world.CreateObject("Gun");
+            var holder = new SceneObject("Gun");
             gun = holder.AddComponent<GunModel>();
-            gun.kind = "rifle";
+            gun.kind = "sniper";
+            world.Add(holder);
         });
         host.StepFrames(2);
         Vector3 hit = gun.Muzzle!.Position + new Vector3(0f, 0f, 30f);
@@ -39,8 +40,9 @@ public class GunModelTests
     {
         using GameHost host = ControllerTestScene.Run(world =>
         {
-            SceneObject holder = world.CreateObject("Gun");
+            var holder = new SceneObject("Gun");
             holder.AddComponent<GunModel>().kind = "bazooka";
+            world.Add(holder);
         });
         Assert.Equal(1, host.ErrorCount);
         Assert.Null(host.World.Find("Gun")!.Transform.Find("Figure"));

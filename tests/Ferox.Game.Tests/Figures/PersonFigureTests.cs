@@ -12,12 +12,12 @@ public class PersonFigureTests
     public void The_rig_is_found_on_the_figure_and_hands_its_bones_to_the_shooter_input()
     {
         var world = new World(new WorldSettings { ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content"), Log = new LogHub() });
-        SceneObject person = world.CreateObject("Person");
+        var person = new SceneObject("Person");
         ShooterInput input = person.AddComponent<ShooterInput>();
         PersonFigure figure = person.AddComponent<PersonFigure>();
         figure.character = 3;
+        world.Add(person);
 
-        // Components added one by one wake at once; the figure builds on its own wake.
         HumanoidRig? rig = HumanoidRig.Find(person.Transform);
         Assert.NotNull(rig);
         Assert.Same(rig.RightHand, input.rightHand);
@@ -30,11 +30,12 @@ public class PersonFigureTests
     {
         using GameHost host = Controller.ControllerTestScene.Run(world =>
         {
-            SceneObject person = world.CreateObject("Walker");
+            var person = new SceneObject("Walker");
             person.AddComponent<Engine.Physics.Rigidbody>().IsKinematic = true;
             person.AddComponent<PersonFigure>().civilianSeed = 5;
             person.AddComponent<AiCharacter>();
             person.AddComponent<RigAnimator>();
+            world.Add(person);
         });
         HumanoidRig rig = HumanoidRig.Find(host.World.FindObjectOfType<PersonFigure>()!.Transform)!;
         host.StepFrames(40);
