@@ -9,7 +9,8 @@ namespace Ferox.Game;
 
 /// <summary>
 /// Moves a <see cref="CreatureFigure"/>'s bones each frame from what its behaviour writes: a gait whose pace
-/// follows the object's speed over the ground (the navigation agent's, so the feet do not slide), feet set on
+/// follows the object's speed over the ground (whoever moves it: the navigation agent, the path mover), so
+/// the feet do not slide, feet set on
 /// the ground by two-bone IK, a tail that swings and lags behind turns, the head turning toward what it
 /// watches, a roar when it first notices the player ("playerDetected"), bites while close ("isClose"), a flinch
 /// on <see cref="Hit"/> (and whenever the object's <see cref="EnemyAI"/> loses health), and a fall onto its side
@@ -28,7 +29,6 @@ public sealed class CreatureMotion : Behaviour
 
     [NonSerialized] private CreatureFigure? figure;
     [NonSerialized] private Animator? animator;
-    [NonSerialized] private NavAgent? agent;
     [NonSerialized] private EnemyAI? enemy;
     [NonSerialized] private int lastHealth;
     [NonSerialized] private Leg[] legs = [];
@@ -75,7 +75,6 @@ public sealed class CreatureMotion : Behaviour
     {
         figure = SceneObject.GetComponent<CreatureFigure>();
         animator = SceneObject.GetComponent<Animator>();
-        agent = SceneObject.GetComponent<NavAgent>();
         enemy = SceneObject.GetComponent<EnemyAI>();
         lastHealth = enemy?.currentHealth ?? 0;
         lastPosition = Transform.Position;
@@ -242,7 +241,8 @@ public sealed class CreatureMotion : Behaviour
     private void MeasureMotion(float deltaSeconds)
     {
         Vector3 position = Transform.Position;
-        Vector3 velocity = agent is { IsActiveAndEnabled: true } ? agent.Velocity : (position - lastPosition) / deltaSeconds;
+        // The object's own motion: the agent's when it walks the body, the path mover's while it patrols.
+        Vector3 velocity = (position - lastPosition) / deltaSeconds;
         velocity.Y = 0f;
         speed = float.Lerp(speed, velocity.Length(), Maths.Clamp01(deltaSeconds * 8f));
         float yaw = YawOf(Transform.Rotation);
