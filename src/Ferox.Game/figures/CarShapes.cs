@@ -41,16 +41,34 @@ public static class CarShapes
         s.Parts.Add(RigidFigure.Box(new Vector3(0, bottom + 0.12f, l - 0.02f), new Vector3(w - 0.05f, 0.09f, 0.08f), 0.05f, trim, 0.02f));
         s.Parts.Add(RigidFigure.Box(new Vector3(0, bottom + 0.12f, -l + 0.02f), new Vector3(w - 0.05f, 0.09f, 0.08f), 0.05f, trim, 0.02f));
 
-        // The cabin: a painted roof over a glass band.
+        // The cabin: a painted roof over a glass band; the coupe and the hatchback have a rounded hunch.
         float cabinBottom = top - 0.05f;
         float cabinTop = cabinBottom + p.CabinHeight;
         float cl = p.CabinLength * 0.5f;
-        s.Parts.Add(RigidFigure.Box(new Vector3(0, (cabinBottom + cabinTop) * 0.5f, p.CabinShift), new Vector3(w - 0.12f, p.CabinHeight * 0.5f, cl), MathF.Min(p.Rounding * 1.6f, p.CabinHeight * 0.45f), glass, 0.12f));
-        s.Parts.Add(RigidFigure.Box(new Vector3(0, cabinTop - 0.04f, p.CabinShift), new Vector3(w - 0.14f, 0.06f, cl - 0.08f), 0.05f, body, 0.03f));
-        foreach (float side in (ReadOnlySpan<float>)[1f, -1f])
+        bool hunch = model is "HunchBack Coupe" or "Hatchback";
+        if (hunch)
+        {
+            var centre = new Vector3(0, cabinBottom, p.CabinShift);
+            s.Parts.Add(new FieldPart { Kind = FieldPartKind.Ellipsoid, A = centre, RadiusA = new Vector3(w - 0.1f, p.CabinHeight, cl + 0.25f), Blend = 0.1f, Bone = 0, Material = glass });
+            s.Parts.Add(new FieldPart { Kind = FieldPartKind.Ellipsoid, A = centre + new Vector3(0, 0.03f, -0.05f), RadiusA = new Vector3(w - 0.13f, p.CabinHeight + 0.02f, cl - 0.05f), Blend = 0.02f, Bone = 0, Material = body });
+        }
+        else
+        {
+            s.Parts.Add(RigidFigure.Box(new Vector3(0, (cabinBottom + cabinTop) * 0.5f, p.CabinShift), new Vector3(w - 0.14f, p.CabinHeight * 0.5f, cl), MathF.Min(p.Rounding * 2f, p.CabinHeight * 0.45f), glass, 0.14f));
+            s.Parts.Add(RigidFigure.Box(new Vector3(0, cabinTop - 0.04f, p.CabinShift - 0.05f), new Vector3(w - 0.16f, 0.07f, cl - 0.12f), 0.06f, body, 0.03f));
+        }
+
+        foreach (float side in hunch ? [] : (ReadOnlySpan<float>)[1f, -1f])
         {
             // Pillars between the windows.
-            s.Parts.Add(RigidFigure.Box(new Vector3(side * (w - 0.13f), (cabinBottom + cabinTop) * 0.5f, p.CabinShift), new Vector3(0.02f, p.CabinHeight * 0.45f, 0.05f), 0.015f, body, 0.01f));
+            s.Parts.Add(RigidFigure.Box(new Vector3(side * (w - 0.15f), (cabinBottom + cabinTop) * 0.5f, p.CabinShift), new Vector3(0.03f, p.CabinHeight * 0.4f, 0.05f), 0.02f, body, 0.01f));
+        }
+
+        // Wheel arches cut into the body around each wheel.
+        float archZ = l - (p.Wheel * 1.8f);
+        foreach (float end in (ReadOnlySpan<float>)[1f, -1f])
+        {
+            s.Parts.Add(RigidFigure.Rod(new Vector3(-w - 0.2f, p.Wheel, end * archZ), new Vector3(w + 0.2f, p.Wheel, end * archZ), p.Wheel * 1.18f, p.Wheel * 1.18f, trim, 0.04f) with { Subtract = true });
         }
 
         if (p.OpenBed)

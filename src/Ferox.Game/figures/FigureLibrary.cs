@@ -17,7 +17,7 @@ namespace Ferox.Game;
 public static class FigureLibrary
 {
     /// <summary>Raise when the builder's output changes, so old cache files are not read.</summary>
-    public const int BuilderVersion = 3;
+    public const int BuilderVersion = 4;
 
     private static readonly ConcurrentDictionary<string, Lazy<SkinnedMesh>> Built = new(StringComparer.Ordinal);
 
