@@ -12,6 +12,7 @@ internal static class BenchCommands
         ["hunt"] = HuntBench.Run,
         ["sound-bank"] = SoundBankBench.Run,
         ["figures"] = FigureBench.Run,
+        ["playground"] = PlaygroundBench.Run,
     };
 
     public static int Run(string[] args)
