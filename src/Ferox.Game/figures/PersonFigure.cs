@@ -13,7 +13,7 @@ namespace Ferox.Game;
 /// </summary>
 public sealed class PersonFigure : Behaviour
 {
-    /// <summary>1 to 4: the playable characters.</summary>
+    /// <summary>1 to 4: the playable characters; 0: the one chosen on the character screen (<see cref="GameConstants.activeCharacter"/>).</summary>
     public int character = 1;
 
     /// <summary>Non-zero: a civilian built from this seed instead of a character.</summary>
@@ -26,16 +26,17 @@ public sealed class PersonFigure : Behaviour
 
     protected override void Awake()
     {
-        if (civilianSeed == 0 && (character < 1 || character > 4))
+        int chosen = character == 0 ? GameConstants.activeCharacter : character;
+        if (civilianSeed == 0 && (chosen < 1 || chosen > 4))
         {
-            Log.Error($"{SceneObject.Path} {nameof(PersonFigure)}.{nameof(character)}: {character} is not a character (1 to 4)");
+            Log.Error($"{SceneObject.Path} {nameof(PersonFigure)}.{nameof(character)}: {chosen} is not a character (1 to 4, or 0 for the chosen one)");
             return;
         }
 
         View = FigureRig.FindView(SceneObject);
         if (View is null)
         {
-            PersonShapes.Look look = civilianSeed != 0 ? PersonShapes.Civilian(civilianSeed) : PersonShapes.Character(character);
+            PersonShapes.Look look = civilianSeed != 0 ? PersonShapes.Civilian(civilianSeed) : PersonShapes.Character(chosen);
             FigureShape shape = PersonShapes.Build(look);
             SkinnedMesh mesh = FigureLibrary.Get(FigureLibrary.KeyOf("person", look.ToString()), () => FigureBuilder.BuildWithCoarser(shape), World.Settings.Folder, Log);
             Transform[] bones = FigureRig.CreateBones(World, SceneObject, shape);
