@@ -8,7 +8,8 @@ using Ferox.Engine.Scene;
 namespace Ferox.Game;
 
 /// <summary>
-/// Moves a <see cref="CreatureFigure"/>'s bones each frame from what its behaviour writes: a gait whose pace
+/// Moves a <see cref="CreatureFigure"/>'s bones (on the same object; the animator, the behaviour and the body
+/// may sit on it or on a parent) each frame from what its behaviour writes: a gait whose pace
 /// follows the object's speed over the ground (whoever moves it: the navigation agent, the path mover), so
 /// the feet do not slide, feet set on
 /// the ground by two-bone IK, a tail that swings and lags behind turns, the head turning toward what it
@@ -42,6 +43,7 @@ public sealed class CreatureMotion : Behaviour
     [NonSerialized] private float frontReach;
     [NonSerialized] private float shortestLeg = 1.6f;
     [NonSerialized] private Transform? player;
+    [NonSerialized] private Transform? self;
     [NonSerialized] private Vector3 lastPosition;
     [NonSerialized] private float lastYaw;
     [NonSerialized] private float phase;
@@ -74,8 +76,10 @@ public sealed class CreatureMotion : Behaviour
     protected override void Start()
     {
         figure = SceneObject.GetComponent<CreatureFigure>();
-        animator = SceneObject.GetComponent<Animator>();
-        enemy = SceneObject.GetComponent<EnemyAI>();
+        // The body may be a child of the dinosaur's object, which carries the animator and the behaviour.
+        animator = SceneObject.GetComponentInParent<Animator>();
+        enemy = SceneObject.GetComponentInParent<EnemyAI>();
+        self = SceneObject.GetComponentInParent<Rigidbody>()?.Transform ?? Transform;
         lastHealth = enemy?.currentHealth ?? 0;
         lastPosition = Transform.Position;
         lastYaw = YawOf(Transform.Rotation);
@@ -429,7 +433,7 @@ public sealed class CreatureMotion : Behaviour
     {
         Vector3 from = point + new Vector3(0f, 2f, 0f);
         if (PhysicsQueries.Raycast(World, from, -Vector3.UnitY, out RaycastHit hit, 6f, includeTriggers: false)
-            && !hit.Transform.IsChildOf(Transform))
+            && !hit.Transform.IsChildOf(self ?? Transform))
         {
             normal = hit.Normal;
             return hit.Point.Y;

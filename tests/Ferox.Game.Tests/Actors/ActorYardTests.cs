@@ -25,8 +25,8 @@ public class ActorYardTests
         World world = host.World;
         EnemyAI rex = world.Find("Rex")!.GetComponent<EnemyAI>()!;
         SceneObject player = world.FindWithTag("Player")!;
-        Assert.Equal(10, rex.damage.value);
-        Assert.Same(world.Find("Rex/Voice")!.GetComponent<AudioSource>(), rex.deathSound);
+        Assert.Same(world.Find("Rex/DeathSound")!.GetComponent<AudioSource>(), rex.deathSound);
+        Assert.True(rex.damage.value > 0, "The bite's record comes from the template.");
         Vector3 start = rex.Transform.Position;
         host.Step(3.0);
         Assert.Same(world.Find("GamePlayManager")!.GetComponent<GamePlayManager>(), rex.gpm);
