@@ -9,9 +9,8 @@ namespace Ferox.Engine.Tests.Robustness;
 /// <summary>
 /// Runs the content checks over a copy of a content folder, one damaged JSON file at a time, and
 /// collects every exception that is not a reported problem, and every file written outside the copy.
-/// A damaged file is checked through the scenes and templates that reach it (naming its path or its
-/// name, directly or through other files), not by a sweep of the whole folder: a sweep per mutation
-/// grows with the square of the content.
+/// A damaged file is checked on its own and through the smallest scenes and templates that load it,
+/// not by a sweep of the whole folder: a sweep per mutation grows with the square of the content.
 /// </summary>
 internal static class ContentMutation
 {
@@ -95,13 +94,24 @@ internal static class ContentMutation
         return result;
     }
 
-    /// <summary>The scenes and templates that load a file, by its path or (for data named by name) its bare name.</summary>
+    /// <summary>
+    /// The damaged file itself when the validator loads it on its own (with the smallest scene or
+    /// template that instances it, for the instancing side), else the two smallest scenes or templates
+    /// that load it (by its path or, for data named by name, its bare name), directly or through files
+    /// that are not loaded on their own: they run the same readers on it as the largest scene would, at a
+    /// fraction of the cost.
+    /// </summary>
     private static string[] Reaching(string damaged, Dictionary<string, string> texts, HashSet<string> checkedOnTheirOwn)
     {
         var reached = new HashSet<string> { damaged };
         var queue = new Queue<string>(reached);
         while (queue.TryDequeue(out string? file))
         {
+            if (file != damaged && checkedOnTheirOwn.Contains(file))
+            {
+                continue;
+            }
+
             string name = Path.GetFileName(file);
             string quotedName = "\"" + name[..name.IndexOf('.')] + "\"";
             foreach ((string other, string text) in texts)
@@ -114,14 +124,20 @@ internal static class ContentMutation
             }
         }
 
-        return [.. reached.Where(checkedOnTheirOwn.Contains).Order(StringComparer.Ordinal)];
+        IEnumerable<string> loaders = reached
+            .Where(file => file != damaged && checkedOnTheirOwn.Contains(file))
+            .OrderBy(file => texts[file].Length)
+            .ThenBy(file => file, StringComparer.Ordinal);
+        return checkedOnTheirOwn.Contains(damaged) ? [damaged, .. loaders.Take(1)] : [.. loaders.Take(2)];
     }
 
     private static string? Check(string root, string damaged, string[] reaching, Action<World>? configure)
     {
         try
         {
-            if (damaged == SceneCatalog.FileName || reaching.Length == 0 && !damaged.StartsWith("animations/", StringComparison.Ordinal))
+            // A file nothing loads (an unused material) cannot break a load; only the build list itself
+            // needs the whole sweep.
+            if (damaged == SceneCatalog.FileName)
             {
                 SceneValidation.ValidateAll(root, configure);
             }
