@@ -48,6 +48,7 @@ public static class GameSetup
 
         // The player's options hold in every scene, including the input behaviours each scene brings.
         world.Scenes.SceneLoaded += _ => PlayerOptions.Apply(world);
+        world.Scenes.FirstSceneLoaded += () => PlayerOptions.ApplyDisplay(world);
     }
 
     /// <summary>The game's generated content (sounds, textures, meshes) in the world's catalog; also what scene validation needs.</summary>

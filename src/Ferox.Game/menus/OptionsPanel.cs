@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ferox.Engine.Audio;
 using Ferox.Engine.Data;
 using Ferox.Engine.Input;
 using Ferox.Engine.Scene;
@@ -13,6 +14,7 @@ namespace Ferox.Game;
 [ExecutionOrder(-200)]
 public sealed class OptionsPanel : Behaviour
 {
+    public AudioSource? btnSound;
     public Slider? masterSlider;
     public Text? masterValue;
     public Slider? musicSlider;
@@ -131,6 +133,7 @@ public sealed class OptionsPanel : Behaviour
             return;
         }
 
+        Click();
         rebinding = index;
         rebindStartFrame = Clock.FrameCount;
         SetMessage($"Press a key for {PlayerOptions.Actions[index].Name} (Escape keeps the old one)");
@@ -138,13 +141,18 @@ public sealed class OptionsPanel : Behaviour
 
     public void resetBindings()
     {
+        Click();
         rebinding = -1;
         PlayerOptions.ResetBindings(World);
         ShowBindings();
         SetMessage("Keys are back to their defaults");
     }
 
-    public void close() => SceneObject.SetActive(false);
+    public void close()
+    {
+        Click();
+        SceneObject.SetActive(false);
+    }
 
     private void Store(string key, float value)
     {
@@ -202,6 +210,8 @@ public sealed class OptionsPanel : Behaviour
             }
         }
     }
+
+    private void Click() => btnSound?.Play();
 
     private void SetMessage(string text) => SetText(message, text);
 

@@ -12,6 +12,10 @@ public sealed class PixelCanvas
     private readonly float[] rgb;
     private readonly float[] alpha;
 
+    // Reused by the polygon fill: one row's coverage and one sample line's edge crossings.
+    private readonly float[] rowCoverage;
+    private readonly List<float> crossings = [];
+
     public PixelCanvas(int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
@@ -20,6 +24,7 @@ public sealed class PixelCanvas
         Height = height;
         rgb = new float[width * height * 3];
         alpha = new float[width * height];
+        rowCoverage = new float[width];
     }
 
     public int Width { get; }
@@ -90,7 +95,10 @@ public sealed class PixelCanvas
             return cx * cy;
         }, color);
 
-    /// <summary>A filled polygon (any winding, even-odd), sampled four times a pixel.</summary>
+    /// <summary>
+    /// A filled polygon (any winding, even-odd), filled row by row: two sample lines a pixel, each span
+    /// covering its pixels by the length it crosses them, so edges come out smooth.
+    /// </summary>
     public void Polygon(ReadOnlySpan<Vector2> points, Color color)
     {
         if (points.Length < 3)
@@ -98,28 +106,56 @@ public sealed class PixelCanvas
             return;
         }
 
-        Vector2 min = points[0], max = points[0];
+        float top = points[0].Y, bottom = points[0].Y;
         foreach (Vector2 p in points)
         {
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
+            top = MathF.Min(top, p.Y);
+            bottom = MathF.Max(bottom, p.Y);
         }
 
-        Vector2[] copy = points.ToArray();
-        ForBox(min, max, (x, y) =>
+        int y0 = Math.Max(0, (int)MathF.Floor(top)), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(bottom));
+        for (int y = y0; y <= y1; y++)
         {
-            int inside = 0;
-            for (int s = 0; s < 4; s++)
+            Array.Clear(rowCoverage);
+            int left = Width, right = -1;
+            for (int sample = 0; sample < 2; sample++)
             {
-                var sample = new Vector2(x + 0.25f + (0.5f * (s & 1)), y + 0.25f + (0.5f * (s >> 1)));
-                if (Contains(copy, sample))
+                float sy = y + 0.25f + (0.5f * sample);
+                crossings.Clear();
+                for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
                 {
-                    inside++;
+                    Vector2 a = points[i], b = points[j];
+                    if ((a.Y > sy) != (b.Y > sy))
+                    {
+                        crossings.Add(a.X + ((sy - a.Y) * (b.X - a.X) / (b.Y - a.Y)));
+                    }
+                }
+
+                crossings.Sort();
+                for (int k = 0; k + 1 < crossings.Count; k += 2)
+                {
+                    float from = Math.Clamp(crossings[k], 0f, Width), to = Math.Clamp(crossings[k + 1], 0f, Width);
+                    for (int x = (int)from; x < Width && x < to; x++)
+                    {
+                        float overlap = MathF.Min(to, x + 1f) - MathF.Max(from, x);
+                        if (overlap > 0f)
+                        {
+                            rowCoverage[x] += overlap * 0.5f;
+                            left = Math.Min(left, x);
+                            right = Math.Max(right, x);
+                        }
+                    }
                 }
             }
 
-            return inside / 4f;
-        }, color);
+            for (int x = left; x <= right; x++)
+            {
+                if (rowCoverage[x] > 0f)
+                {
+                    Put(x, y, color, rowCoverage[x] * color.A);
+                }
+            }
+        }
     }
 
     /// <summary>A tapered stroke from <paramref name="from"/> to <paramref name="to"/> (a claw mark).</summary>
@@ -173,21 +209,6 @@ public sealed class PixelCanvas
     public Texture ToTexture() => Texture.FromPixels(Width, Height, ToRgba());
 
     private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
-
-    private static bool Contains(Vector2[] polygon, Vector2 point)
-    {
-        bool inside = false;
-        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
-        {
-            Vector2 a = polygon[i], b = polygon[j];
-            if ((a.Y > point.Y) != (b.Y > point.Y) && point.X < ((b.X - a.X) * (point.Y - a.Y) / (b.Y - a.Y)) + a.X)
-            {
-                inside = !inside;
-            }
-        }
-
-        return inside;
-    }
 
     private void ForBox(Vector2 min, Vector2 max, Func<int, int, float> cover, Color color)
     {

@@ -69,9 +69,13 @@ public static class PlayerOptions
         world.Settings.SetInt(key, value);
         world.Settings.Save();
         Apply(world);
+        if (key is FullScreenKey or VerticalSyncKey)
+        {
+            ApplyDisplay(world);
+        }
     }
 
-    /// <summary>Puts every option into effect (at each scene load and after every change).</summary>
+    /// <summary>Puts the sound, look and key options into effect (at each scene load and after every change).</summary>
     public static void Apply(World world)
     {
         SettingsStore settings = world.Settings;
@@ -79,7 +83,17 @@ public static class PlayerOptions
         InputSystem input = world.GetSystem<InputSystem>();
         input.LookSensitivity = LookSensitivityPercent(settings) / 100f;
         input.InvertLook = InvertLook(settings);
-        if (world.Backends.Display.FullScreen != FullScreen(settings) && settings.HasKey(FullScreenKey))
+        ApplyBindings(world);
+    }
+
+    /// <summary>
+    /// The display modes, at start-up and when chosen; not at every scene load, so F11 pressed in between
+    /// is not undone. A full-screen choice never stored leaves the window as it opened.
+    /// </summary>
+    public static void ApplyDisplay(World world)
+    {
+        SettingsStore settings = world.Settings;
+        if (settings.HasKey(FullScreenKey) && world.Backends.Display.FullScreen != FullScreen(settings))
         {
             world.Backends.Display.FullScreen = FullScreen(settings);
         }
@@ -88,8 +102,6 @@ public static class PlayerOptions
         {
             world.Backends.Display.VerticalSync = VerticalSync(settings);
         }
-
-        ApplyBindings(world);
     }
 
     /// <summary>The keyboard key of an action now: the stored one, else its default.</summary>

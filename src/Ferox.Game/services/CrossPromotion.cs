@@ -9,13 +9,20 @@ public sealed class CrossPromotion : Behaviour
     [MinLength(1)]
     public SceneObject[] AdsArray = [];
 
+    private bool missingSaid;
+
     public void CallCrossPromoAd()
     {
         // The draw covers index 0 only (0 up to but excluding 1), so the first promotion is always the one shown.
         int index = World.Random.Range(0, 1);
         if (index >= AdsArray.Length || AdsArray[index] is not { IsAlive: true } promotion)
         {
-            Log.Info($"{SceneObject.Path} CrossPromotion.AdsArray: no promotion {index} to show");
+            if (!missingSaid)
+            {
+                missingSaid = true;
+                Log.Warning($"{SceneObject.Path} CrossPromotion.AdsArray: no promotion {index} to show");
+            }
+
             return;
         }
 

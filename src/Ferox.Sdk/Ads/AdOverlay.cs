@@ -242,9 +242,9 @@ public sealed class AdOverlay
         OverlayWidgets.Label(world, tag, "Text", "AD", 18, Color.White, TextAnchor.MiddleCenter, center, center, Vector2.Zero, new Vector2(44, 28));
         OverlayWidgets.Label(world, card, "Sample", SampleLabel, 20, Muted, TextAnchor.MiddleLeft, topLeft, topLeft, new Vector2(86, -22), new Vector2(400, 28));
 
-        title = OverlayWidgets.Label(world, card, "Title", "", 46, Ink, TextAnchor.UpperLeft, topLeft, topLeft, new Vector2(440, -90), new Vector2(390, 60));
-        line = OverlayWidgets.Label(world, card, "Line", "", 24, Muted, TextAnchor.UpperLeft, topLeft, topLeft, new Vector2(440, -160), new Vector2(390, 100));
-        caption = OverlayWidgets.Label(world, card, "Caption", "", 22, Muted, TextAnchor.MiddleLeft, topLeft, topLeft, new Vector2(440, -300), new Vector2(390, 40));
+        title = OverlayWidgets.Label(world, card, "Title", "", 46, Ink, TextAnchor.UpperLeft, topLeft, topLeft, new Vector2(440, -128), new Vector2(390, 60));
+        line = OverlayWidgets.Label(world, card, "Line", "", 24, Muted, TextAnchor.UpperLeft, topLeft, topLeft, new Vector2(440, -198), new Vector2(390, 100));
+        caption = OverlayWidgets.Label(world, card, "Caption", "", 22, Muted, TextAnchor.MiddleLeft, topLeft, topLeft, new Vector2(440, -330), new Vector2(390, 40));
 
         dial = OverlayWidgets.Box(world, card, "Countdown", topRight, topRight, new Vector2(-24, -16), new Vector2(96, 96), Ink, takesPresses: false);
         countdown = OverlayWidgets.Label(world, dial, "Seconds", "", 60, Color.White, TextAnchor.MiddleCenter, center, center, Vector2.Zero, new Vector2(96, 96));

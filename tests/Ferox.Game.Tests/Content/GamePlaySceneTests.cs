@@ -36,9 +36,9 @@ public class GamePlaySceneTests
         Assert.Equal(" " + objective, world.FindById("dialogText")!.GetComponent<Text>()!.Value);
         SceneObject levelObject = world.FindById((area == 1 ? "cityLevel" : "jungleLevel") + level)!;
         Assert.True(levelObject.ActiveInHierarchy);
-        List<AiCharacter> hunted = levelObject.GetComponentsInChildren<AiCharacter>();
+        List<EnemyAI> hunted = levelObject.GetComponentsInChildren<EnemyAI>();
         Assert.Equal(dinosaurs, hunted.Count);
-        Assert.All(hunted, dinosaur => Assert.Equal("Enemy", dinosaur.SceneObject.Tag));
+        Assert.All(hunted, dinosaur => Assert.True(dinosaur.SceneObject.Tag == "Enemy" && dinosaur.gpm is not null, $"{dinosaur.SceneObject.Path} is an \"Enemy\" hunting for the scene's manager"));
         Assert.False(world.FindById(area == 1 ? "jungle" : "city")!.ActiveSelf, "the other world is hidden");
         Assert.Equal(0, game.Host.ErrorCount);
     }

@@ -172,7 +172,8 @@ public sealed class MenuRoadTests
     [Fact]
     public void The_shipped_road_script_walks_every_screen_to_gameplay()
     {
-        using var game = new MenuGame(SceneNames.Splash);
+        // A first launch: the script answers the consent panel.
+        using var game = new MenuGame(SceneNames.Splash, consentAnswered: false);
         string path = Path.Combine(AppContext.BaseDirectory, "Menus", "Scripts", "menu-road.txt");
         var player = new InputScriptPlayer(InputScript.Load(path, WorldScriptTarget.IsKeyName), new WorldScriptTarget(game.Host));
         player.Attach(game.Host);

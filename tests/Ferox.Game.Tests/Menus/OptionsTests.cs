@@ -152,6 +152,9 @@ public sealed class OptionsTests
         game.Frames(1);
         Assert.Equal(10f * InputSystem.MouseAxisScale * 2f, game.Input.GetAxisRaw("Mouse X"), 3);
         Assert.Equal(-10f * InputSystem.MouseAxisScale * 2f, game.Input.GetAxisRaw("Mouse Y"), 3);
+        game.Input.SetGamepadAxis("RightStickY", 0.8f);
+        game.Frames(1);
+        Assert.Equal(-0.8f, game.Input.GetAxisRaw("RightStickY"), 3);
         Assert.True(game.World.Backends.Display.FullScreen);
         Assert.False(game.World.Backends.Display.VerticalSync);
     }

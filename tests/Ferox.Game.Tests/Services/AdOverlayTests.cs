@@ -4,6 +4,7 @@ using Ferox.Engine.Physics;
 using Ferox.Engine.Scene;
 using Ferox.Engine.UI;
 using Ferox.Game.Tests.Support;
+using Ferox.Sdk.Ads;
 
 namespace Ferox.Game.Tests.Services;
 
@@ -51,5 +52,39 @@ public class AdOverlayTests
         Assert.True(game.Scene.Clock.timeLeft < clockBefore);
         Assert.True(walker.Transform.Position.Z > walkerBefore.Z);
         Assert.True(falling.Transform.Position.Y < crateBefore.Y);
+    }
+
+    [Theory]
+    [InlineData("key")]
+    [InlineData("gamepad")]
+    public void Escape_or_gamepad_B_closes_an_ad_only_once_it_can_be_closed(string device)
+    {
+        using var game = new TestGame(new GameOptions { WithAdManager = true });
+        game.StartAds();
+        OrvaneAdHandler.showPauseInterstitial();
+        var input = game.World.GetSystem<Ferox.Engine.Input.InputSystem>();
+        void Back()
+        {
+            if (device == "key")
+            {
+                input.SetKey("escape", true);
+            }
+            else
+            {
+                input.SetGamepadButton("B", true);
+            }
+
+            game.Frames(1);
+            input.SetKey("escape", false);
+            input.SetGamepadButton("B", false);
+            game.Frames(1);
+        }
+
+        Back();
+        Assert.True(game.Ads.Overlay.IsShowing);
+        game.Seconds(AdOverlay.InterstitialSeconds);
+        Back();
+        Assert.False(game.Ads.Overlay.IsShowing);
+        Assert.False(game.World.IsHeld);
     }
 }

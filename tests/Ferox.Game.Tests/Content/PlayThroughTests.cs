@@ -1,0 +1,143 @@
+using Ferox.Controller;
+using Ferox.Engine.Scene;
+using Ferox.Game.Tests.Support;
+
+namespace Ferox.Game.Tests.Content;
+
+/// <summary>The shipped game played through in-process, as a person with keyboard and mouse would.</summary>
+[Collection(GameStateCollection.Name)]
+public class PlayThroughTests
+{
+    private const float CityLevelOneSeconds = 180f;
+
+    [Fact]
+    public void The_menu_road_leads_to_city_level_one_which_aimed_shots_win_with_ads_on()
+    {
+        using var game = new ContentGame("Splash", adFill: 1f);
+        var hunter = new Hunter(game);
+
+        game.WaitForScene("MainMenu");
+        game.Press("Play");
+        Assert.True(hunter.RunUntil(() => game.ActiveScene == "ModeSelection", 15), "the mode screen follows the main menu");
+        Settle(game);
+        game.Press("Career");
+        Assert.True(hunter.RunUntil(() => game.ActiveScene == "StageSelection", 15), "the area screen follows");
+        Settle(game);
+        game.Press("City");
+        Assert.True(hunter.RunUntil(() => game.ActiveScene == "LevelSelection", 15), "the level screen follows");
+        Settle(game);
+        game.Press("1");
+        Assert.True(hunter.RunUntil(() => game.ActiveScene == GamePlayManager.GamePlayScene, 20), "level 1 is loaded");
+
+        hunter.CloseObjective();
+        Assert.Equal(5, hunter.Alive().Count);
+        foreach (EnemyAI dinosaur in hunter.Alive())
+        {
+            Assert.True(hunter.Kill(dinosaur), hunter.LastMiss);
+        }
+
+        SceneObject complete = game.World.FindById("completePanel")!;
+        Assert.True(hunter.RunUntil(() => complete.ActiveInHierarchy, 5), "the complete panel comes up after the fifth kill");
+        Timer clock = game.World.FindObjectOfType<Timer>()!;
+        Assert.True(clock.timeLeft >= 0.3f * CityLevelOneSeconds, $"the win leaves at least 30 % of the clock ({clock.timeLeft:0.0} s of {CityLevelOneSeconds} s left)");
+        Assert.Equal(2, game.World.Settings.GetInt(GameConstants.unlockedLevels, 0));
+        Assert.True(hunter.AdsClosed > 0, "the interstitials of the road were met and closed");
+        Assert.Equal(0, game.Host.ErrorCount);
+    }
+
+    /// <summary>A scene loaded at the end of the last frame starts in the next: its buttons are set up then.</summary>
+    private static void Settle(ContentGame game) => game.Host.StepFrames(3);
+
+    [Fact]
+    public void City_level_one_is_lost_when_the_clock_runs_out_and_restarts()
+    {
+        using var game = new ContentGame(GamePlayManager.GamePlayScene);
+        var hunter = new Hunter(game);
+        hunter.CloseObjective();
+        SceneObject failed = game.World.FindById("failPanel")!;
+
+        Assert.True(hunter.RunUntil(() => failed.ActiveInHierarchy, CityLevelOneSeconds + 10), "the fail panel comes up when the clock runs out");
+        Timer clock = game.World.FindObjectOfType<Timer>()!;
+        Assert.True(clock.timeLeft <= 1f, $"the clock ended the level ({clock.timeLeft:0.0} s left)");
+        Assert.Equal(0f, game.World.Clock.TimeScale);
+
+        game.Press("Restart");
+        game.Seconds(0.5);
+        Assert.Equal(GamePlayManager.GamePlayScene, game.ActiveScene);
+        Assert.Equal(1, GameConstants.activeLevel);
+        Assert.False(game.World.FindById("failPanel")!.ActiveInHierarchy);
+        Assert.Equal(5, hunter.Alive().Count);
+        Assert.Equal(0, game.Host.ErrorCount);
+    }
+
+    [Fact]
+    public void Jungle_level_three_names_its_seven_dinosaurs_and_is_won_by_killing_them()
+    {
+        using var game = new ContentGame(GamePlayManager.GamePlayScene, _ =>
+        {
+            GameConstants.activeMode = 2;
+            GameConstants.activeLevel = 3;
+        });
+        var hunter = new Hunter(game);
+        hunter.CloseObjective();
+
+        Assert.Equal(" Hunt Five Spinosauras, one ankylosaurus & one Carnotaurus Dinosaurs, causing Havoc in Jungle", game.World.FindById("dialogText")!.GetComponent<Ferox.Engine.UI.Text>()!.Value);
+        List<EnemyAI> dinosaurs = hunter.Alive();
+        Assert.Equal(7, dinosaurs.Count);
+        foreach (EnemyAI dinosaur in dinosaurs)
+        {
+            Assert.True(hunter.Kill(dinosaur), hunter.LastMiss);
+        }
+
+        Assert.True(hunter.RunUntil(() => game.World.FindById("completePanel")!.ActiveInHierarchy, 5), "jungle level 3 is won at seven kills");
+        Assert.Equal(4, game.World.Settings.GetInt(GameConstants.unlockedLevels2, 0));
+        Assert.Equal(0, game.Host.ErrorCount);
+    }
+
+    [Fact]
+    public void Two_minutes_of_free_play_bring_replacements_and_keep_the_scene_bounded()
+    {
+        using var game = new ContentGame(GamePlayManager.GamePlayScene, _ => GameConstants.activeStage = 2);
+        var hunter = new Hunter(game);
+        hunter.CloseObjective();
+        Assert.Equal(5, hunter.Alive().Count);
+        int objectsAtStart = game.World.Objects.Count;
+
+        double end = game.World.Clock.UnscaledTimeAsDouble + 120;
+        while (game.World.Clock.UnscaledTimeAsDouble < end && game.World.FindWithTag("Player") is { ActiveInHierarchy: true })
+        {
+            List<EnemyAI> alive = hunter.Alive();
+            if (alive.Count == 0)
+            {
+                game.Seconds(0.5);
+                continue;
+            }
+
+            hunter.Kill(alive[0], Math.Min(20, end - game.World.Clock.UnscaledTimeAsDouble));
+        }
+
+        game.Seconds(3);
+        int kills = GameConstants.enemyDeadCount;
+        Assert.True(kills >= 8, $"the hunter kept finding dinosaurs ({kills} kills)");
+        Assert.True(hunter.Alive().Count >= 4, $"every kill brings a replacement ({hunter.Alive().Count} alive)");
+        Assert.True(game.World.Objects.Count <= objectsAtStart + 200, $"the scene stays bounded: {objectsAtStart} objects at the start, {game.World.Objects.Count} after two minutes");
+        Assert.Equal(0, game.Host.ErrorCount);
+    }
+
+    [Fact]
+    public void A_dinosaur_that_reaches_the_player_bites()
+    {
+        using var game = new ContentGame(GamePlayManager.GamePlayScene);
+        var hunter = new Hunter(game);
+        hunter.CloseObjective();
+        EnemyAI dinosaur = hunter.Alive()[0];
+        CharacterMotor player = hunter.Player.GetComponent<CharacterMotor>()!;
+        float before = player.currentHealth;
+
+        player.Transform.Position = dinosaur.Transform.Position + (dinosaur.Transform.Forward * 6f) + new System.Numerics.Vector3(0, 0.05f, 0);
+
+        Assert.True(game.Host.RunUntil(() => player.currentHealth < before, 10), "the dinosaur notices the player, charges and bites");
+        Assert.True(dinosaur.playerDetected);
+        Assert.Equal(0, game.Host.ErrorCount);
+    }
+}
