@@ -4,9 +4,10 @@ using Ferox.Engine.Scene;
 namespace Ferox.Game;
 
 /// <summary>
-/// The pause panel from the keys in play: Escape or gamepad Start pauses; while paused the back key
-/// (Escape, gamepad B) or Start resumes, after any panel shown over the pause panel (the options) has
-/// closed. No key leaves the level from play, and B stays the roll while playing.
+/// The pause panel from the gamepad: Start pauses; while paused the back key (gamepad B, Escape) or Start
+/// resumes, after any panel shown over the pause panel (the options) has closed. No gamepad button leaves
+/// the level from play, and B stays the roll while playing. The keyboard pauses with the pause button's
+/// own shortcut; Escape in play is the shooter input's (it quits, as the phone's back key did).
 /// </summary>
 [ExecutionOrder(100)]
 public sealed class PauseKeys : Behaviour
@@ -40,7 +41,7 @@ public sealed class PauseKeys : Behaviour
             return;
         }
 
-        if (start || input.GetKeyUp(BackKey.Keyboard))
+        if (start)
         {
             game.pauseGame();
         }

@@ -43,7 +43,7 @@ internal static class ContentMutation
                     {
                         (string text, string what) = JsonMutator.Mutate(original, relative, random);
                         File.WriteAllText(file, text);
-                        string? failure = Check(root, relative, reaching, configure);
+                        string? failure = Check(root, relative, reaching, configure, mustReport: Validated(relative) && JsonMutator.CutShort(original, text));
                         if (failure is not null)
                         {
                             failures.Add($"{relative} ({what}): {failure}");
@@ -131,26 +131,27 @@ internal static class ContentMutation
         return checkedOnTheirOwn.Contains(damaged) ? [damaged, .. loaders.Take(1)] : [.. loaders.Take(2)];
     }
 
-    private static string? Check(string root, string damaged, string[] reaching, Action<World>? configure)
+    /// <param name="mustReport">The file lost part of its content: passing clean would hide the damage.</param>
+    private static string? Check(string root, string damaged, string[] reaching, Action<World>? configure, bool mustReport)
     {
         try
         {
-            // A file nothing loads (an unused material) cannot break a load; only the build list itself
-            // needs the whole sweep.
-            if (damaged == SceneCatalog.FileName)
-            {
-                SceneValidation.ValidateAll(root, configure);
-            }
-            else
-            {
-                CheckFiles(root, reaching, configure);
-            }
-            if (damaged.EndsWith(".controller.json", StringComparison.Ordinal) || damaged.StartsWith("animations/", StringComparison.Ordinal))
+            // Only the build list needs the whole sweep; materials and animations also load on their own,
+            // as the validator loads every one of them.
+            IReadOnlyList<string> problems = damaged == SceneCatalog.FileName
+                ? SceneValidation.ValidateAll(root, configure)
+                : CheckFiles(root, reaching, configure);
+            bool reported = Names(problems, damaged);
+            if (damaged.StartsWith(SceneValidation.MaterialFolder + "/", StringComparison.Ordinal) || damaged.StartsWith(SceneValidation.AnimationFolder + "/", StringComparison.Ordinal))
             {
                 var world = new World(new WorldSettings { ContentRoot = root, Log = new Diagnostics.LogHub() });
                 try
                 {
-                    if (damaged.EndsWith(".controller.json", StringComparison.Ordinal))
+                    if (damaged.StartsWith(SceneValidation.MaterialFolder + "/", StringComparison.Ordinal))
+                    {
+                        world.Assets.Load<Ferox.Engine.Rendering.Material>(damaged);
+                    }
+                    else if (damaged.EndsWith(".controller.json", StringComparison.Ordinal))
                     {
                         world.Assets.Load<AnimationGraph>(damaged);
                     }
@@ -162,10 +163,11 @@ internal static class ContentMutation
                 catch (AssetException)
                 {
                     // Refused with a reason: what a damaged file should get.
+                    reported = true;
                 }
             }
 
-            return null;
+            return mustReport && !reported ? "a file cut short passed without a problem naming it" : null;
         }
         catch (Exception exception)
         {
@@ -173,8 +175,30 @@ internal static class ContentMutation
         }
     }
 
-    private static void CheckFiles(string root, string[] files, Action<World>? configure)
+    /// <summary>Files the validator reads: the build list, scenes, templates, materials and animations (other data is its owner's to check).</summary>
+    private static bool Validated(string relative) =>
+        relative == SceneCatalog.FileName
+        || relative.EndsWith(".scene.json", StringComparison.Ordinal)
+        || relative.StartsWith(SceneValidation.TemplateFolder + "/", StringComparison.Ordinal)
+        || relative.StartsWith(SceneValidation.MaterialFolder + "/", StringComparison.Ordinal)
+        || relative.StartsWith(SceneValidation.AnimationFolder + "/", StringComparison.Ordinal);
+
+    private static bool Names(IReadOnlyList<string> problems, string file)
     {
+        foreach (string problem in problems)
+        {
+            if (problem.Contains(file, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static List<string> CheckFiles(string root, string[] files, Action<World>? configure)
+    {
+        var problems = new List<string>();
         var world = new World(new WorldSettings { ContentRoot = root, Log = new Diagnostics.LogHub() });
         if (TryCatalog(root) is { } catalog)
         {
@@ -184,8 +208,10 @@ internal static class ContentMutation
         configure?.Invoke(world);
         foreach (string file in files)
         {
-            SceneLoader.Check(world, file, isTemplate: file.StartsWith(SceneValidation.TemplateFolder + "/", StringComparison.Ordinal));
+            problems.AddRange(SceneLoader.Check(world, file, isTemplate: file.StartsWith(SceneValidation.TemplateFolder + "/", StringComparison.Ordinal)));
         }
+
+        return problems;
     }
 
     private static SceneCatalog? TryCatalog(string root)

@@ -170,24 +170,23 @@ public sealed class MenuRoadTests
     }
 
     [Fact]
-    public void The_shipped_road_script_walks_every_screen_to_gameplay()
+    public void The_shipped_road_script_walks_every_screen_to_gameplay_and_back()
     {
-        // A first launch: the script answers the consent panel.
-        using var game = new MenuGame(SceneNames.Splash, consentAnswered: false);
+        // A first launch: the script answers the consent panel, then plays the shipped level and leaves it.
+        using var game = new MenuGame(SceneNames.Splash, consentAnswered: false, shippedGameplay: true);
         string path = Path.Combine(AppContext.BaseDirectory, "Menus", "Scripts", "menu-road.txt");
         var player = new InputScriptPlayer(InputScript.Load(path, WorldScriptTarget.IsKeyName), new WorldScriptTarget(game.Host));
         player.Attach(game.Host);
         var visited = new List<string>();
         game.World.Scenes.SceneLoaded += visited.Add;
 
-        game.Host.RunUntil(() => player.IsFinished, 30);
+        game.Host.RunUntil(() => player.IsFinished, 60);
 
         Assert.True(player.Failure is null, player.Failure);
-        Assert.Equal(SceneNames.GamePlay, visited[^1]);
         Assert.Equal(
             [SceneNames.MainMenu, SceneNames.CharacterSelection, SceneNames.LevelSelection, SceneNames.StageSelection, SceneNames.ModeSelection,
              SceneNames.MainMenu, SceneNames.VehicleSelection, SceneNames.MainMenu, SceneNames.Selection, SceneNames.MainMenu,
-             SceneNames.ModeSelection, SceneNames.StageSelection, SceneNames.LevelSelection, SceneNames.GamePlay],
+             SceneNames.ModeSelection, SceneNames.StageSelection, SceneNames.LevelSelection, SceneNames.GamePlay, SceneNames.MainMenu],
             visited);
         Assert.Equal(0, game.Host.ErrorCount);
     }

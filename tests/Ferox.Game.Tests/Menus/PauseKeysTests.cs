@@ -2,15 +2,14 @@ using Ferox.Game.Tests.Support;
 
 namespace Ferox.Game.Tests.Menus;
 
-/// <summary>The keys of the pause panel in play: Start and Escape pause, the back key resumes, B alone never pauses or leaves.</summary>
+/// <summary>The gamepad and the pause panel in play: Start pauses, the back key or Start resumes, B alone never pauses or leaves.</summary>
 [Collection(GameStateCollection.Name)]
 public sealed class PauseKeysTests
 {
     [Theory]
     [InlineData("Start", true, true)]
-    [InlineData("escape", false, true)]
     [InlineData("B", true, false)]
-    public void In_play_start_and_escape_pause_and_b_stays_the_roll(string key, bool gamepad, bool pauses)
+    public void In_play_start_pauses_and_b_stays_the_roll(string key, bool gamepad, bool pauses)
     {
         using var game = Play();
 

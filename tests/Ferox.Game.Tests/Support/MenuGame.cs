@@ -22,7 +22,8 @@ internal sealed class MenuGame : IDisposable
     /// <param name="before">Runs after the static state is reset and before the first scene loads.</param>
     /// <param name="consentAnswered">The privacy policy was accepted at an earlier launch, so the main menu's consent panel stays hidden.</param>
     /// <param name="adFill">The sample networks' fill rate; 0 (as --ad-fill 0) walks the menus without ads.</param>
-    public MenuGame(string startScene, Action<World>? before = null, string? dataFolder = null, bool consentAnswered = true, float adFill = 0f)
+    /// <param name="shippedGameplay">Plays the shipped "GamePlay" scene instead of the empty stand-in.</param>
+    public MenuGame(string startScene, Action<World>? before = null, string? dataFolder = null, bool consentAnswered = true, float adFill = 0f, bool shippedGameplay = false)
     {
         if (dataFolder is null)
         {
@@ -36,7 +37,7 @@ internal sealed class MenuGame : IDisposable
             FrameSeconds = FrameSeconds,
             DataDirectory = DataFolder,
         }));
-        var gameplay = new SceneDefinition(SceneNames.GamePlay, _ => GameplayLoads++);
+        var standIn = new SceneDefinition(SceneNames.GamePlay, _ => GameplayLoads++);
         var buildList = new List<SceneDefinition>();
         foreach (SceneDefinition scene in options.BuildList)
         {
@@ -44,9 +45,20 @@ internal sealed class MenuGame : IDisposable
             {
                 buildList.Add(scene);
             }
+            else if (shippedGameplay)
+            {
+                buildList.Add(new SceneDefinition(scene.Name, world =>
+                {
+                    GameplayLoads++;
+                    scene.Build(world);
+                }));
+            }
         }
 
-        buildList.Add(gameplay);
+        if (!shippedGameplay)
+        {
+            buildList.Add(standIn);
+        }
         Host = new GameHost(options with { BuildList = buildList });
         if (consentAnswered)
         {
