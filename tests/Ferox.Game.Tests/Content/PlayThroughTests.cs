@@ -127,7 +127,7 @@ public class PlayThroughTests
         // Three more seconds: the last body is removed and its replacement has arrived.
         game.Seconds(3);
         int kills = GameConstants.enemyDeadCount;
-        Assert.True(kills >= 8, $"the hunter kept finding dinosaurs ({kills} kills; {hunter.LastMiss}; the player is {(hunter.Player.ActiveInHierarchy ? "active" : "inactive")}, tagged {hunter.Player.Tag})");
+        Assert.True(kills >= 8, $"the hunter kept finding dinosaurs ({kills} kills; {hunter.LastMiss}; the player is {(hunter.Player.ActiveInHierarchy ? "active" : "inactive")}, tagged {hunter.Player.Tag}, alive {hunter.Player.IsAlive})");
         Assert.True(hunter.Alive().Count >= 4, $"every kill brings a replacement ({hunter.Alive().Count} alive)");
 
         // Bodies, rounds and blood come and go; what stays is the world and about five dinosaurs.

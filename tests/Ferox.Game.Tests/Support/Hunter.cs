@@ -240,7 +240,8 @@ internal sealed class Hunter(ContentGame game)
         foreach ((Vector3 way, float distance) in ways)
         {
             Vector3 spot = new Vector3(at.X, 0.05f, at.Z) + (way * distance);
-            if (!PhysicsQueries.Raycast(world, spot + new Vector3(0, 3f, 0), -Vector3.UnitY, out RaycastHit floor, 4f) || floor.Point.Y > 0.3f)
+            // From above every roof: a spot inside a building (the ray would start in it and miss it) is no street.
+            if (!PhysicsQueries.Raycast(world, spot + new Vector3(0, 60f, 0), -Vector3.UnitY, out RaycastHit floor, 61f, includeTriggers: false) || floor.Point.Y > 0.3f)
             {
                 blockers.Add($"{way}: no street there");
                 continue;
