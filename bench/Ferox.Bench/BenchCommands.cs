@@ -11,6 +11,7 @@ internal static class BenchCommands
         ["navigation"] = NavigationBench.Run,
         ["hunt"] = HuntBench.Run,
         ["sound-bank"] = SoundBankBench.Run,
+        ["playground"] = PlaygroundBench.Run,
     };
 
     public static int Run(string[] args)

@@ -2,6 +2,7 @@ using Ferox.Desktop.CommandLine;
 using Ferox.Desktop.Diagnostics;
 using Ferox.Desktop.Platform;
 using Ferox.Desktop.Rendering;
+using Ferox.Engine.Audio;
 using Ferox.Engine.Data;
 using Ferox.Engine.Diagnostics;
 using Ferox.Engine.Hosting;
@@ -78,8 +79,18 @@ internal static class DesktopApp
 
     private static int RunHeadless(DesktopArguments arguments, HostOptions options, InputScript? script)
     {
-        using var host = new GameHost(options with { FrameSeconds = arguments.FixedDeltaSeconds ?? (1.0 / 60.0) });
+        using RecordingAudioDevice? recorder = arguments.RecordAudio is { } wav ? new RecordingAudioDevice(new NullAudioDevice(), wav) : null;
+        using var host = new GameHost(options with
+        {
+            FrameSeconds = arguments.FixedDeltaSeconds ?? (1.0 / 60.0),
+            Backends = recorder is null ? options.Backends : new Backends { Audio = recorder },
+        });
         host.World.Log.AddSink(new StandardErrorLogSink(LogLevel.Warning));
+        if (recorder is not null)
+        {
+            recorder.RunningSeconds = () => host.World.Clock.UnscaledTimeAsDouble;
+        }
+
         InputScriptPlayer? player = Attach(script, host, new WorldScriptTarget(host));
         try
         {
@@ -107,29 +118,38 @@ internal static class DesktopApp
 
     private static int RunWindow(DesktopArguments arguments, HostOptions options, InputScript? script, TextWriter error, RunReport report)
     {
-        bool bench = arguments.BenchRender is not null;
+        bool bench = arguments.Benchmarking;
         using var window = new GameWindow(paced: !bench);
         using var audio = new RaylibAudioDevice();
-        IFrameSource source = bench ? new ShowcaseFrameSource(arguments.BenchRender!.Value) : new WorldFrameSource();
+        using RecordingAudioDevice? recorder = arguments.RecordAudio is { } wav ? new RecordingAudioDevice(audio, wav) : null;
+        IFrameSource source = arguments.BenchRender is { } count ? new ShowcaseFrameSource(count) : new WorldFrameSource();
+        CityBenchmark? city = arguments.BenchCity ? new CityBenchmark(arguments.Frames ?? CityBenchmark.DefaultFrames) : null;
         using var ownedSource = source as IDisposable;
-        using var renderer = new DesktopRenderer(window, source);
+        using var renderer = new DesktopRenderer(window, source) { ShadowsEnabled = arguments.Shadows };
         var input = new RaylibInputDevice(window) { WantsCapture = MouseCapture.WantsCapture };
         IClockSource clock = arguments.FixedDeltaSeconds is { } step ? new FixedClockSource(step) : new StopwatchClockSource();
         using var host = new GameHost(options with
         {
             ClockSource = clock,
-            Backends = new Backends { Renderer = renderer, Input = input, Audio = audio, UrlOpener = new SystemUrlOpener(), Display = window },
+            Backends = new Backends { Renderer = renderer, Input = input, Audio = (IAudioDevice?)recorder ?? audio, UrlOpener = new SystemUrlOpener(), Display = window },
         });
+        if (recorder is not null)
+        {
+            recorder.RunningSeconds = () => host.World.Clock.UnscaledTimeAsDouble;
+        }
+
+        // Every sound is synthesised on worker threads now, so the first shot or roar does not wait for it.
+        _ = SoundBank.WarmUp(host.World.Assets);
         host.World.Log.AddSink(new StandardErrorLogSink(LogLevel.Warning));
         audio.ReportTo(host.World.Log.For("Audio"));
         InputScriptPlayer? player = Attach(script, host, new DesktopScriptTarget(host, renderer));
         int frames = 0;
         try
         {
-            host.Start(arguments.Scene);
+            host.Start(city is null ? arguments.Scene : arguments.Scene ?? CityBenchmark.SceneName);
             while (!host.HasEnded && !window.CloseRequested)
             {
-                bool last = arguments.Frames is { } limit && frames == limit - 1;
+                bool last = (arguments.Frames is { } limit && frames == limit - 1) || (city is not null && frames == city.TotalFrames - 1);
                 if (last && arguments.Screenshot is { } shot)
                 {
                     renderer.RequestScreenshot(shot);
@@ -138,7 +158,8 @@ internal static class DesktopApp
                 host.Frame();
                 frames++;
                 // Long benchmark runs drop the warm-up frames (shader compiles, first uploads) from the figures.
-                if (bench && frames == RenderBenchmark.WarmUpFrames && (arguments.Frames ?? int.MaxValue) > 2 * RenderBenchmark.WarmUpFrames)
+                city?.FrameDone(renderer, frames);
+                if (city is null && bench && frames == RenderBenchmark.WarmUpFrames && (arguments.Frames ?? int.MaxValue) > 2 * RenderBenchmark.WarmUpFrames)
                 {
                     renderer.Timer.Reset();
                     renderer.Stages.Reset();
@@ -171,10 +192,12 @@ internal static class DesktopApp
         {
             host.World.Log.For("Audio").Info(sound);
         }
-        if (bench)
+        if (arguments.BenchRender is { } shapes)
         {
-            RenderBenchmark.Print(arguments.BenchRender!.Value, renderer, error);
+            RenderBenchmark.Print(shapes, renderer, error);
         }
+
+        city?.Print(error);
 
         return player?.Failure is null ? ExitCodes.Success : ExitCodes.Failed;
     }

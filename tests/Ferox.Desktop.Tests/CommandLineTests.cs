@@ -62,10 +62,14 @@ public sealed class CommandLineTests
         File.WriteAllText(file, "0 tap w\n0.5 mouse move 4 2\n1 quit\n");
         try
         {
-            (int exit, string[] lines) = Run(["--headless", "--input-script", file, "--fixed-dt", "0.05", "--data-dir", folder]);
+            string logFile = Path.Combine(folder, "ferox.log");
+            (int exit, string[] lines) = Run(["--headless", "--input-script", file, "--fixed-dt", "0.05", "--data-dir", folder, "--log-file", logFile]);
 
             Assert.Equal(ExitCodes.Success, exit);
-            Assert.DoesNotContain(lines, l => l.Contains("[Error]", StringComparison.Ordinal));
+            string[] log = File.ReadAllLines(logFile);
+            Assert.Contains(log, l => l.StartsWith("INFO  [Scenes] Loaded scene '", StringComparison.Ordinal));
+            Assert.DoesNotContain(log, l => l.StartsWith("ERROR [", StringComparison.Ordinal));
+            Assert.DoesNotContain(lines, l => l.StartsWith("ERROR [", StringComparison.Ordinal));
         }
         finally
         {

@@ -85,7 +85,7 @@ public sealed class PathMover : Behaviour
             return;
         }
 
-        IReadOnlyList<Transform> points = path.Transform.Children;
+        TransformChildren points = path.Transform.Children;
         if (points.Count == 0)
         {
             return;

@@ -26,6 +26,9 @@ internal sealed record DesktopArguments
 
     public string? LogFile { get; init; }
 
+    /// <summary>The game's mix is also written to this WAV file (with or without a sound card).</summary>
+    public string? RecordAudio { get; init; }
+
     /// <summary>The sample ad networks' fill rate for this run, over the scene data's.</summary>
     public float? AdFillRate { get; init; }
 
@@ -34,4 +37,12 @@ internal sealed record DesktopArguments
 
     /// <summary>The hidden render benchmark: a scene of this many primitives, figures on standard output.</summary>
     public int? BenchRender { get; init; }
+
+    /// <summary>"--bench-render city": the city scene in the window, figures with and without shadows and the minimap.</summary>
+    public bool BenchCity { get; init; }
+
+    /// <summary>The sun's shadow map; only tests turn it off (to see what the shadows add).</summary>
+    public bool Shadows { get; init; } = true;
+
+    public bool Benchmarking => BenchRender is not null || BenchCity;
 }

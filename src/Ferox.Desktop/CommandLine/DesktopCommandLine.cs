@@ -9,6 +9,8 @@ namespace Ferox.Desktop.CommandLine;
 /// </summary>
 internal static class DesktopCommandLine
 {
+    private const string BenchCity = "city";
+
     /// <summary>Parses the arguments; problems are written one line each and answer <see cref="ExitCodes.BadArguments"/>.</summary>
     /// <param name="run">What to do with good arguments; its result is the exit code.</param>
     public static int Run(string[] args, Func<DesktopArguments, int> run, TextWriter output, TextWriter error)
@@ -23,12 +25,20 @@ internal static class DesktopCommandLine
         var dataDir = new Option<string>("--data-dir") { Description = "Keep settings and the log in DIR.", HelpName = "DIR" };
         var validate = new Option<bool>("--validate-scenes") { Description = "Load every scene and template, list all problems, and exit." };
         var logFile = new Option<string>("--log-file") { Description = "Write the log to FILE.", HelpName = "FILE" };
-        var benchRender = new Option<int?>("--bench-render") { Hidden = true, HelpName = "COUNT" };
+        var recordAudio = new Option<string>("--record-audio") { Description = "Write the game's sound mix to FILE as a WAV (with or without a sound card).", HelpName = "FILE" };
+        var benchRender = new Option<string>("--bench-render") { Hidden = true, HelpName = "COUNT|city" };
         var adFill = new Option<float?>("--ad-fill") { Description = "Share of ad loads the sample ad networks fill this run, 0 to 1 (0: no ads).", HelpName = "RATE" };
         var cpServer = new Option<string>("--cp-server") { Description = "Download cross-promotion entries from this http or https server.", HelpName = "URL" };
 
         frames.Validators.Add(result => RequirePositive(result, ValueOrNull<int?>(result), "--frames"));
-        benchRender.Validators.Add(result => RequirePositive(result, ValueOrNull<int?>(result), "--bench-render"));
+        benchRender.Validators.Add(result =>
+        {
+            string? value = ValueOrNull<string>(result);
+            if (value is not null && value != BenchCity && !(int.TryParse(value, out int count) && count >= 1))
+            {
+                result.AddError($"--bench-render takes a count of at least 1 or '{BenchCity}', was {value}");
+            }
+        });
         fixedDt.Validators.Add(result =>
         {
             double? value = ValueOrNull<double?>(result);
@@ -53,7 +63,7 @@ internal static class DesktopCommandLine
                 result.AddError($"--cp-server must be an absolute http or https address, was '{value}'");
             }
         });
-        foreach (Option<string> path in new[] { scene, screenshot, inputScript, dataDir, logFile })
+        foreach (Option<string> path in new[] { scene, screenshot, inputScript, dataDir, logFile, recordAudio })
         {
             path.Validators.Add(result =>
             {
@@ -66,7 +76,7 @@ internal static class DesktopCommandLine
 
         var root = new RootCommand("Ferox: hunt dinosaurs through a city and a jungle.")
         {
-            scene, headless, frames, fixedDt, seed, screenshot, inputScript, dataDir, validate, logFile, benchRender, adFill, cpServer,
+            scene, headless, frames, fixedDt, seed, screenshot, inputScript, dataDir, validate, logFile, recordAudio, benchRender, adFill, cpServer,
         };
         root.Validators.Add(result =>
         {
@@ -92,7 +102,9 @@ internal static class DesktopCommandLine
             DataDirectory = result.GetValue(dataDir),
             ValidateScenes = result.GetValue(validate),
             LogFile = result.GetValue(logFile),
-            BenchRender = result.GetValue(benchRender),
+            RecordAudio = result.GetValue(recordAudio),
+            BenchRender = int.TryParse(result.GetValue(benchRender), out int count) ? count : null,
+            BenchCity = result.GetValue(benchRender) == BenchCity,
             AdFillRate = result.GetValue(adFill),
             CrossPromotionServer = result.GetValue(cpServer),
         }));

@@ -27,7 +27,7 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
     private FontLibrary? fonts;
     private UiPainter? painter;
     private readonly RenderFrame frame = new();
-    private readonly RenderFrame offscreen = new();
+    private readonly List<TextureView> views = [];
     private readonly List<(CachedMesh Mesh, Matrix4x4 World, SurfaceLook Look)> staticItems = [];
     private int staticVersion = int.MinValue;
     private string? screenshotPath;
@@ -46,6 +46,28 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
     public int LastDrawCalls => drawer.LastDrawCalls;
 
     public int LastTriangles => drawer.LastTriangles;
+
+    public int LastShadowTriangles => drawer.LastShadowTriangles;
+
+    /// <summary>Time the render worker spent bending skinned figures in the last frame.</summary>
+    public double LastSkinningMilliseconds => drawer.LastSkinningMilliseconds;
+
+    /// <summary>The sun's shadow map (on unless a benchmark phase turns it off).</summary>
+    public bool ShadowsEnabled
+    {
+        get => drawer.ShadowsEnabled;
+        set => drawer.ShadowsEnabled = value;
+    }
+
+    /// <summary>Cameras drawing into render textures (the minimap, a scope); a benchmark phase turns them off.</summary>
+    public bool CameraTexturesEnabled { get; set; } = true;
+
+    /// <summary>Skinned figures drawn (a benchmark phase turns them off to measure them).</summary>
+    public bool SkinnedEnabled
+    {
+        get => drawer.SkinnedEnabled;
+        set => drawer.SkinnedEnabled = value;
+    }
 
     /// <summary>Screenshots written so far (paths), for the log and tests.</summary>
     public List<string> ScreenshotsWritten { get; } = [];
@@ -78,18 +100,23 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
 
         Stages.Begin();
         Raylib.BeginDrawing();
-        if (source is WorldFrameSource worldSource)
-        {
-            DrawCameraTextures(world, worldSource);
-        }
-
-        Stages.End(1);
         frame.Clear();
         source.Gather(world, meshes, frame, width / (float)Math.Max(1, height));
+        frame.CastShadows = true;
+        views.Clear();
+        if (source is WorldFrameSource worldSource && CameraTexturesEnabled)
+        {
+            CollectCameraTextures(world, worldSource);
+        }
+
+        drawer.SetExtraViews(views);
         Stages.End(0);
         Raylib.ClearBackground(Color.Black);
         drawer.Draw(frame, statics, width, height);
         Stages.End(2);
+        DrawCameraTextures();
+        drawer.EndFrame();
+        Stages.End(1);
         source.DrawUi(world, painter, width, height);
         if (screenshotPath is { } path)
         {
@@ -104,8 +131,8 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
         Timer.Mark();
     }
 
-    /// <summary>Cameras that draw into a render texture (a scope view) draw first, so the UI can show the picture this frame.</summary>
-    private void DrawCameraTextures(World world, WorldFrameSource worldSource)
+    /// <summary>The cameras that draw into a render texture (the minimap, a scope view) this frame.</summary>
+    private void CollectCameraTextures(World world, WorldFrameSource worldSource)
     {
         RenderSystem render = world.GetSystem<RenderSystem>();
         for (int i = 0; i < render.Cameras.Count; i++)
@@ -116,12 +143,24 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
                 continue;
             }
 
-            RenderTexture2D target = worldSource.TargetFor(texture);
-            offscreen.Clear();
-            worldSource.Gather(world, meshes, offscreen, texture.Width / (float)texture.Height, camera);
-            Raylib.BeginTextureMode(target);
+            var view = new RenderCamera(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.NearClip, camera.FarClip, texture.Width / (float)texture.Height);
+            views.Add(new TextureView(view, worldSource.TargetFor(texture), texture.Width, texture.Height));
+        }
+    }
+
+    /// <summary>
+    /// Each camera texture is drawn after the main view and before the UI (which shows it this frame), from the
+    /// main view's gathered and merged moving shapes: they were culled for these views too, so nothing is
+    /// gathered, merged or uploaded twice.
+    /// </summary>
+    private void DrawCameraTextures()
+    {
+        for (int i = 0; i < views.Count; i++)
+        {
+            TextureView view = views[i];
+            Raylib.BeginTextureMode(view.Target);
             Raylib.ClearBackground(Color.Black);
-            drawer.Draw(offscreen, statics, texture.Width, texture.Height);
+            drawer.DrawView(frame, view.Camera, ViewBits.Texture(i), statics, view.Width, view.Height);
             Raylib.EndTextureMode();
         }
     }

@@ -17,7 +17,7 @@ internal sealed class DynamicBatches : IDisposable
     /// <summary>Shapes up to this many vertices are merged; larger ones gain nothing from it and are drawn as they are.</summary>
     public const int MaxMergedVertices = 1024;
 
-    private readonly Dictionary<((uint, float, bool), Vector3, bool), DynamicStream> streams = [];
+    private readonly Dictionary<((uint, float, bool), Vector3, bool, int), DynamicStream> streams = [];
     private readonly List<DynamicStream> active = [];
     private readonly ConditionalWeakTable<SkinnedMesh, Color[]> skinColors = [];
 
@@ -43,25 +43,26 @@ internal sealed class DynamicBatches : IDisposable
         mesh.VertexCount <= StreamChunk.VertexCapacity && mesh.Rest.Indices.Length / 3 <= StreamChunk.TriangleCapacity;
 
     /// <summary>Bends a skinned mesh into the stream of its look, its vertex colours tinted by the look's colour.</summary>
-    public void AddSkinned(SkinnedMesh mesh, ReadOnlySpan<Matrix4x4> skin, SurfaceLook look, int lights)
+    /// <param name="views">Which views see the shape, one bit each (the camera, the shadow map, each camera texture): each view draws only the streams it sees.</param>
+    public void AddSkinned(SkinnedMesh mesh, ReadOnlySpan<Matrix4x4> skin, SurfaceLook look, int lights, int views)
     {
-        DynamicStream stream = StreamFor(look, lights);
+        DynamicStream stream = StreamFor(look, lights, views);
         stream.AddSkinned(mesh, skin, ColorsOf(mesh, look.Color).AsSpan(0, mesh.VertexCount), lights);
     }
 
-    public void Add(MeshData shape, in Matrix4x4 world, SurfaceLook look, int lights)
+    public void Add(MeshData shape, in Matrix4x4 world, SurfaceLook look, int lights, int views)
     {
-        DynamicStream stream = StreamFor(look, lights);
+        DynamicStream stream = StreamFor(look, lights, views);
         Vector4 c = Vector4.Clamp(look.Color, Vector4.Zero, Vector4.One) * 255f;
         stream.Add(shape, world, new Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)255), look.UvScale, lights);
     }
 
-    private DynamicStream StreamFor(SurfaceLook look, int lights)
+    private DynamicStream StreamFor(SurfaceLook look, int lights, int views)
     {
-        var key = (look.MergeKey, look.Emission, lights != 0);
+        var key = (look.MergeKey, look.Emission, lights != 0, views);
         if (!streams.TryGetValue(key, out DynamicStream? stream))
         {
-            stream = new DynamicStream(new SurfaceLook { Texture = look.Texture, Emission = look.Emission, TextureWorldSize = look.TextureWorldSize, AlphaClip = look.AlphaClip });
+            stream = new DynamicStream(new SurfaceLook { Texture = look.Texture, Emission = look.Emission, TextureWorldSize = look.TextureWorldSize, AlphaClip = look.AlphaClip }, views);
             streams.Add(key, stream);
         }
 

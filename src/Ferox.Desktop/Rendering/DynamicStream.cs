@@ -7,13 +7,16 @@ namespace Ferox.Desktop.Rendering;
 /// The moving opaque shapes of one texture and glow (and whether lights reach them) for this frame, merged into
 /// <see cref="StreamChunk"/>s in the order they were added (nearest first, so the depth test spares hidden pixels).
 /// </summary>
-internal sealed class DynamicStream(SurfaceLook look) : IDisposable
+internal sealed class DynamicStream(SurfaceLook look, int views) : IDisposable
 {
     private readonly List<StreamChunk> chunks = [];
     private int used;
 
     /// <summary>Texture and glow of every shape here; colours are baked into the vertices.</summary>
     public SurfaceLook Look { get; } = look;
+
+    /// <summary>The views that draw this stream, one bit each (see <see cref="ViewBits"/>).</summary>
+    public int Views { get; } = views;
 
     /// <summary>The frame lights that reach any shape here, one bit each.</summary>
     public int Lights { get; private set; }

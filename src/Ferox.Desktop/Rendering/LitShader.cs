@@ -12,7 +12,7 @@ namespace Ferox.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private const int BaseVariants = 32;
+    private const int BaseVariants = 64;
     private static readonly int[] SlotSizes = [0, 2, 4, ShaderSources.MaxLights];
 
     private readonly Variant?[] variants = new Variant?[BaseVariants * SlotSizes.Length];
@@ -24,6 +24,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Vector4[] slotColors = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] slotDirections = new Vector4[ShaderSources.MaxLights];
     private RenderFrame? frame;
+    private ShadowMap? shadows;
     private int lightCount;
     private int frameStamp;
 
@@ -38,10 +39,11 @@ internal sealed unsafe class LitShader : IDisposable
         VariantFor(LitVariant.Instanced, 0);
     }
 
-    /// <summary>Keeps what every draw of this camera shares: sun, ambient, fog, camera and the chosen lights.</summary>
-    public void SetFrame(RenderFrame frame, List<LightItem> lights)
+    /// <summary>Keeps what every draw of this camera shares: sun, ambient, fog, camera, the chosen lights and the shadow map (null: none).</summary>
+    public void SetFrame(RenderFrame frame, List<LightItem> lights, ShadowMap? shadows)
     {
         this.frame = frame;
+        this.shadows = shadows;
         frameStamp++;
         lightCount = Math.Min(lights.Count, ShaderSources.MaxLights);
         for (int i = 0; i < lightCount; i++)
@@ -49,7 +51,7 @@ internal sealed unsafe class LitShader : IDisposable
             LightItem light = lights[i];
             lightRanges[i] = light.Range;
             lightPositions[i] = new Vector4(light.Position, 1f / light.Range);
-            lightColors[i] = new Vector4(light.Color, 0);
+            lightColors[i] = new Vector4(Linear(light.Color), 0);
 
             // A point light is a spot light whose cone takes in every direction.
             lightDirections[i] = light.IsSpot ? new Vector4(light.Direction, light.SpotCosine) : new Vector4(0, 0, 0, -2);
@@ -112,7 +114,7 @@ internal sealed unsafe class LitShader : IDisposable
         if (target.FrameStamp != frameStamp)
         {
             target.FrameStamp = frameStamp;
-            target.SetFrame(frame);
+            target.SetFrame(frame, shadows);
             target.LightMask = -1;
             target.Emission = new Vector3(float.NaN);
             target.WorldSize = float.NaN;
@@ -147,7 +149,7 @@ internal sealed unsafe class LitShader : IDisposable
         if (target.Emission != emission)
         {
             target.Emission = emission;
-            target.SetEmission(emission);
+            target.SetEmission(Linear(emission));
         }
 
         if ((variant & LitVariant.WorldUv) != 0 && target.WorldSize != textureWorldSize)
@@ -171,6 +173,9 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
+    /// <summary>Colours are given as seen on screen; the shader works in linear light (gamma 2, as it converts back).</summary>
+    private static Vector3 Linear(Vector3 color) => color * Vector3.Abs(color);
+
     private Variant VariantFor(LitVariant variant, int size)
     {
         int index = ((int)variant & (BaseVariants - 1)) * SlotSizes.Length + size;
@@ -183,6 +188,7 @@ internal sealed unsafe class LitShader : IDisposable
                 + ((variant & LitVariant.VertexColor) != 0 ? "#define VERTEX_COLOR\n" : "")
                 + ((variant & LitVariant.WorldUv) != 0 ? "#define WORLD_UV\n" : "")
                 + ((variant & LitVariant.AlphaClip) != 0 ? "#define ALPHA_CLIP\n" : "")
+                + ((variant & LitVariant.Shadowed) != 0 ? "#define SHADOWED\n" : "")
                 + "#define LIGHT_SLOTS " + slots + "\n";
             string vertex = defines + ShaderSources.LitVertex;
             string fragment = defines + ShaderSources.Lighting + "\n" + ShaderSources.LitFragment;
@@ -207,6 +213,8 @@ internal sealed unsafe class LitShader : IDisposable
         private readonly int lightColor;
         private readonly int lightDirection;
         private readonly int uvWorldScale;
+        private readonly int shadowMatrix;
+        private readonly int shadowTexel;
 
         public Variant(Shader shader, LitVariant variant, int slots)
         {
@@ -239,6 +247,11 @@ internal sealed unsafe class LitShader : IDisposable
             lightColor = Raylib.GetShaderLocation(shader, "lightColor");
             lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
             uvWorldScale = Raylib.GetShaderLocation(shader, "uvWorldScale");
+            shadowMatrix = Raylib.GetShaderLocation(shader, "shadowMatrix");
+            shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+
+            // The shadow map goes in as the material's second map, whose sampler Raylib binds at this slot.
+            shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(shader, "shadowMap");
         }
 
         public Shader Shader { get; }
@@ -261,14 +274,22 @@ internal sealed unsafe class LitShader : IDisposable
             Raylib.SetShaderValue(Shader, uvWorldScale, &scale, ShaderUniformDataType.Float);
         }
 
-        public void SetFrame(RenderFrame frame)
+        public void SetFrame(RenderFrame frame, ShadowMap? shadows)
         {
             EnvironmentLook environment = frame.Environment;
             Vector3 sun = Vector3.Normalize(environment.SunDirection);
             Set3(sunDirection, sun);
-            Set3(sunColor, environment.SunColor);
-            Set3(ambientSky, environment.AmbientSky);
-            Set3(ambientGround, environment.AmbientGround);
+            Set3(sunColor, Linear(environment.SunColor));
+
+            // Ambient squared alone would sink shade into black; the lift keeps shaded sides readable.
+            Set3(ambientSky, Linear(environment.AmbientSky) * 1.3f);
+            Set3(ambientGround, Linear(environment.AmbientGround) * 1.3f);
+            if (shadows is not null && shadowMatrix >= 0)
+            {
+                Raylib.SetShaderValueMatrix(Shader, shadowMatrix, Matrix4x4.Transpose(shadows.WorldToMap));
+                var texel = new Vector2(1f / ShadowMap.Size, shadows.TexelMetres * 1.5f);
+                Raylib.SetShaderValue(Shader, shadowTexel, &texel, ShaderUniformDataType.Vec2);
+            }
             Set3(cameraPosition, frame.Camera.Position);
             Set3(fogColor, environment.FogColor);
             var range = new Vector2(environment.FogStart, environment.FogEnd);

@@ -24,4 +24,7 @@ internal enum LitVariant
 
     /// <summary>Texture alpha below one half is cut away (leaves, ferns, grass).</summary>
     AlphaClip = 16,
+
+    /// <summary>The sun is shadowed by the shadow map.</summary>
+    Shadowed = 32,
 }

@@ -10,6 +10,9 @@ internal sealed class RenderFrame
 
     public EnvironmentLook Environment { get; set; } = new();
 
+    /// <summary>Whether the sun's shadow map is drawn for this view (the main camera's; not a minimap's).</summary>
+    public bool CastShadows { get; set; }
+
     /// <summary>Moving meshes: small ones merged into a few streams each frame, large ones drawn instanced.</summary>
     public List<MeshItem> Dynamic { get; } = [];
 

@@ -26,10 +26,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly int skyRight;
     private readonly int skyUp;
     private readonly int skySun;
+    private readonly int skyDrift;
+    private readonly Texture2D clouds;
+    private readonly ShadowMap shadowMap = new();
+    private readonly ShadowPass shadowPass = new();
+    private readonly Func<StaticBatch, int> staticLevel;
+    private bool shadowed;
+    private Frustum[] extraViews = new Frustum[4];
+    private Frustum shadowFrustum;
+    private int extraViewCount;
     private readonly Texture2D white;
     private readonly Texture2D softDisc;
     private readonly Dictionary<SurfaceLook, Material> materials = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(GpuMesh, SurfaceLook, bool), InstanceGroup> groups = [];
+    private readonly Dictionary<(GpuMesh, SurfaceLook, bool, int), InstanceGroup> groups = [];
     private readonly List<InstanceGroup> activeGroups = [];
     private readonly List<MeshItem> transparent = [];
     private readonly List<LightItem> nearestLights = [];
@@ -54,6 +63,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
         skyRight = Raylib.GetShaderLocation(skyShader, "viewRight");
         skyUp = Raylib.GetShaderLocation(skyShader, "viewUp");
         skySun = Raylib.GetShaderLocation(skyShader, "sunDirection");
+        skyDrift = Raylib.GetShaderLocation(skyShader, "cloudDrift");
+
+        // Mirrored repeat makes Raylib's noise image tile without a seam across the sky.
+        Image noise = Raylib.GenImagePerlinNoise(256, 256, 0, 0, 6f);
+        clouds = Raylib.LoadTextureFromImage(noise);
+        Raylib.UnloadImage(noise);
+        Raylib.GenTextureMipmaps(ref clouds);
+        Raylib.SetTextureFilter(clouds, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(clouds, TextureWrap.MirrorRepeat);
+        staticLevel = batch => DetailLevels.For(batch.LargestRoundRadius, MathF.Sqrt(BatchDistance(batch.Full)), pixelScale);
 
         Image whiteImage = Raylib.GenImageColor(1, 1, Color.White);
         white = Raylib.LoadTextureFromImage(whiteImage);
@@ -73,7 +92,76 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Triangles submitted by the last <see cref="Draw"/> (merged, streamed and instanced meshes), for the benchmark.</summary>
     public int LastTriangles { get; private set; }
 
-    public void Draw(RenderFrame frame, StaticBatches statics, int width, int height)
+    /// <summary>Shadows on or off (the benchmark measures their cost); a frame shadows only if it asks to.</summary>
+    public bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>Skinned figures bent and drawn (the benchmark turns them off to measure them).</summary>
+    public bool SkinnedEnabled { get; set; } = true;
+
+    /// <summary>Time the worker spent bending skinned figures during the last <see cref="Draw"/>.</summary>
+    public double LastSkinningMilliseconds { get; private set; }
+
+    /// <summary>Triangles drawn into the shadow map by the last <see cref="Draw"/>.</summary>
+    public int LastShadowTriangles => shadowPass.Triangles;
+
+    /// <summary>Views drawn later this frame from the same moving shapes (<see cref="DrawView"/>); the worker keeps what they see too.</summary>
+    public void SetExtraViews(List<TextureView> views)
+    {
+        if (extraViews.Length < views.Count)
+        {
+            extraViews = new Frustum[views.Count * 2];
+        }
+
+        for (int i = 0; i < views.Count; i++)
+        {
+            extraViews[i] = new Frustum(views[i].Camera.ViewProjection);
+        }
+
+        extraViewCount = views.Count;
+    }
+
+    /// <summary>
+    /// Draws another view of the frame last passed to <see cref="Draw"/> (a minimap, a scope) into the current
+    /// target: the static squares it sees, the moving shapes already merged for the frame, and the sky.
+    /// </summary>
+    /// <param name="view">The view's bit (<see cref="ViewBits.Texture"/>): which of the merged shapes it draws.</param>
+    public void DrawView(RenderFrame frame, in RenderCamera camera, int view, StaticBatches statics, int width, int height)
+    {
+        bool wasShadowed = shadowed;
+        shadowed = false;
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
+        RenderCamera main = frame.Camera;
+        frame.Camera = camera;
+        shader.SetFrame(frame, nearestLights, null);
+        Rlgl.DisableColorBlend();
+        sortOrigin = camera.Position;
+        pixelScale = DetailLevels.PixelScale(camera, height);
+        DrawStatic(statics, new Frustum(camera.ViewProjection));
+        SubmitDynamic(view);
+        DrawSky(frame, camera);
+        Rlgl.EnableColorBlend();
+        Raylib.EndMode3D();
+        frame.Camera = main;
+        shadowed = wasShadowed;
+    }
+
+    /// <summary>Lets go of this frame's merged shapes once every view has drawn them.</summary>
+    public void EndFrame()
+    {
+        foreach (InstanceGroup group in activeGroups)
+        {
+            group.Count = 0;
+        }
+
+        activeGroups.Clear();
+        merged.Clear();
+    }
+
+    /// <param name="target">The framebuffer being drawn into (a render texture's), or null for the window.</param>
+    public void Draw(RenderFrame frame, StaticBatches statics, int width, int height, uint? target = null)
     {
         LastDrawCalls = 0;
         LastTriangles = 0;
@@ -86,7 +174,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
 
         ChooseLights(frame);
-        shader.SetFrame(frame, nearestLights);
+        shadowed = ShadowsEnabled && frame.CastShadows && shadowMap.IsReady;
+        if (shadowed)
+        {
+            shadowMap.Fit(camera, frame.Environment.SunDirection);
+            shadowFrustum = new Frustum(shadowMap.ViewProjection);
+        }
+
+        shader.SetFrame(frame, nearestLights, shadowed ? shadowMap : null);
+        shadowPass.BeginFrame();
 
         // Opaque surfaces replace what is behind them: without blending the rasteriser need not read the target.
         Rlgl.DisableColorBlend();
@@ -97,13 +193,24 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         // The moving shapes are culled and merged on the worker while the static squares are submitted; once
         // flushed, the rasteriser draws those squares while the moving shapes are submitted.
+        // With shadows, the worker's time goes to the static casters instead: the map must be whole before
+        // anything lit samples it.
         preparing = frame;
         this.frustum = frustum;
         worker.Start();
         try
         {
-            DrawStatic(statics, frustum);
-            FlushSubmitted(force: true);
+            if (shadowed)
+            {
+                shadowMap.Begin();
+                shadowPass.DrawStatic(statics, shadowFrustum, staticLevel);
+                GlFlush.Now();
+            }
+            else
+            {
+                DrawStatic(statics, frustum);
+                FlushSubmitted(force: true);
+            }
         }
         finally
         {
@@ -111,14 +218,30 @@ internal sealed unsafe class SceneDrawer : IDisposable
             preparing = null;
         }
 
-        SubmitDynamic();
+        if (shadowed)
+        {
+            DrawDynamicCasters();
+            shadowMap.End(target, width, height);
+            GlFlush.Now();
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
+            Rlgl.DisableColorBlend();
+            DrawStatic(statics, frustum);
+            FlushSubmitted(force: true);
+        }
+
+        SubmitDynamic(ViewBits.Main);
         FlushSubmitted(force: true);
 
         // The sky goes after the opaque geometry, at the far plane, so only the pixels it shows are shaded.
         DrawSky(frame, camera);
         Rlgl.EnableColorBlend();
         DrawTransparent(frame);
-        DrawShadows(frame);
+        if (!shadowed)
+        {
+            DrawShadows(frame);
+        }
+
         DrawParticles(frame);
         Raylib.EndMode3D();
     }
@@ -136,6 +259,28 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.UnloadShader(skyShader);
         Raylib.UnloadTexture(white);
         Raylib.UnloadTexture(softDisc);
+        Raylib.UnloadTexture(clouds);
+        shadowPass.Dispose();
+        shadowMap.Dispose();
+    }
+
+    /// <summary>The moving casters the worker merged or grouped this frame, into the shadow map.</summary>
+    private void DrawDynamicCasters()
+    {
+        foreach (InstanceGroup group in activeGroups)
+        {
+            if ((group.Views & ViewBits.Shadow) == 0)
+            {
+                continue;
+            }
+
+            fixed (Matrix4x4* transforms = group.Transforms)
+            {
+                shadowPass.DrawInstanced(group.Mesh, group.Look, transforms, group.Count);
+            }
+        }
+
+        shadowPass.DrawStreams(merged.Active, ViewBits.Shadow);
     }
 
     private void DrawSky(RenderFrame frame, in RenderCamera camera)
@@ -149,6 +294,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.SetShaderValue(skyShader, skyHorizon, &horizon, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, skyGround, &ground, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, skySun, &sun, ShaderUniformDataType.Vec3);
+
+        // The clouds drift slowly with running time.
+        float seconds = (float)(Raylib.GetTime() % 10000.0);
+        var drift = new Vector2(seconds * 0.0012f, seconds * 0.0005f);
+        Raylib.SetShaderValue(skyShader, skyDrift, &drift, ShaderUniformDataType.Vec2);
         // The view ray through a screen corner: forward, plus right and up scaled to the edges of the view.
         Vector3 forward = camera.Forward;
         Vector3 right = camera.Right / camera.Projection.M11;
@@ -162,7 +312,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(skyShader);
-        Rlgl.SetTexture(white.Id);
+        Rlgl.SetTexture(clouds.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         Rlgl.TexCoord2f(0, 0);
@@ -260,14 +410,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             MeshItem item = frame.Dynamic[sortOrder[i]];
             (Vector3 centre, float radius, float scale) = BoundingSphere.Of(item.Mesh.Gpu.Bounds, item.World);
-            if (!frustum.SphereVisible(centre, radius))
+            int views = ViewsSeeing(centre, radius);
+            if (views == 0)
             {
                 continue;
             }
 
             if (item.Look.IsTransparent)
             {
-                transparent.Add(item);
+                if ((views & ViewBits.Main) != 0)
+                {
+                    transparent.Add(item);
+                }
+
                 continue;
             }
 
@@ -278,17 +433,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
             MeshData shape = item.Mesh.LevelData(level);
             if (DynamicBatches.Merges(shape))
             {
-                merged.Add(shape, item.World, item.Look, lights);
+                merged.Add(shape, item.World, item.Look, lights, views);
                 continue;
             }
 
             // Large meshes are drawn instanced; instances out of every light's reach apart, without the light loop.
             GpuMesh drawn = item.Mesh.Level(level);
             LitVariant variant = LitVariant.Instanced | TextureVariant(item.Look);
-            var key = (drawn, item.Look, lights != 0);
+            var key = (drawn, item.Look, lights != 0, views);
             if (!groups.TryGetValue(key, out InstanceGroup? group))
             {
-                group = new InstanceGroup(drawn, item.Look, variant);
+                group = new InstanceGroup(drawn, item.Look, variant, views);
                 groups.Add(key, group);
             }
 
@@ -301,23 +456,57 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
 
         // Skinned figures are bent here, off the main thread, straight into the merged streams.
+        long skinningStart = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (SkinnedItem figure in frame.Skinned)
         {
-            if (!frustum.SphereVisible(figure.Centre, figure.Radius) || !DynamicBatches.FitsStream(figure.Mesh))
+            if (!SkinnedEnabled)
+            {
+                break;
+            }
+
+            int views = ViewsSeeing(figure.Centre, figure.Radius);
+            if (views == 0 || !DynamicBatches.FitsStream(figure.Mesh))
             {
                 continue;
             }
 
             ReadOnlySpan<Matrix4x4> skin = frame.SkinMatrices.Slice(figure.FirstMatrix, figure.Mesh.BoneNames.Length);
-            merged.AddSkinned(figure.Mesh, skin, figure.Look, shader.LightsReaching(figure.Centre, figure.Radius));
+            merged.AddSkinned(figure.Mesh, skin, figure.Look, shader.LightsReaching(figure.Centre, figure.Radius), views);
         }
+
+        LastSkinningMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(skinningStart).TotalMilliseconds;
     }
 
-    private void SubmitDynamic()
+    /// <summary>The views that see a sphere this frame (<see cref="ViewBits"/>).</summary>
+    private int ViewsSeeing(Vector3 centre, float radius)
+    {
+        int views = frustum.SphereVisible(centre, radius) ? ViewBits.Main : 0;
+        if (shadowed && shadowFrustum.SphereVisible(centre, radius))
+        {
+            views |= ViewBits.Shadow;
+        }
+
+        for (int i = 0; i < extraViewCount; i++)
+        {
+            if (extraViews[i].SphereVisible(centre, radius))
+            {
+                views |= ViewBits.Texture(i);
+            }
+        }
+
+        return views;
+    }
+
+    private void SubmitDynamic(int view)
     {
         foreach (InstanceGroup group in activeGroups)
         {
-            Material material = MaterialFor(group.Look, shader.Prepare(group.Variant, group.Lights, group.Look.Emission, group.Look.TextureWorldSize));
+            if ((group.Views & view) == 0)
+            {
+                continue;
+            }
+
+            Material material = MaterialFor(group.Look, shader.Prepare(LitVariant.Instanced | TextureVariant(group.Look), group.Lights, group.Look.Emission, group.Look.TextureWorldSize));
             fixed (Matrix4x4* transforms = group.Transforms)
             {
                 Raylib.DrawMeshInstanced(group.Mesh.Mesh, material, transforms, group.Count);
@@ -325,21 +514,22 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
             LastDrawCalls++;
             LastTriangles += group.Mesh.Mesh.TriangleCount * group.Count;
-            group.Count = 0;
             FlushSubmitted(force: false);
         }
 
-        activeGroups.Clear();
         foreach (DynamicStream stream in merged.Active)
         {
+            if ((stream.Views & view) == 0)
+            {
+                continue;
+            }
+
             LitVariant variant = LitVariant.VertexColor | TextureVariant(stream.Look);
             Material material = MaterialFor(stream.Look, shader.Prepare(variant, stream.Lights, stream.Look.Emission, stream.Look.TextureWorldSize));
             LastDrawCalls += stream.Draw(material);
             LastTriangles += stream.TriangleCount;
             FlushSubmitted(force: false);
         }
-
-        merged.Clear();
     }
 
     private void DrawTransparent(RenderFrame frame)
@@ -440,9 +630,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
-    private static LitVariant TextureVariant(SurfaceLook look) =>
-        look.Texture is null ? LitVariant.None
-        : (look.TextureWorldSize > 0f ? LitVariant.WorldUv : LitVariant.Textured) | (look.AlphaClip ? LitVariant.AlphaClip : LitVariant.None);
+    private LitVariant TextureVariant(SurfaceLook look) =>
+        (shadowed ? LitVariant.Shadowed : LitVariant.None)
+        | (look.Texture is null ? LitVariant.None
+        : (look.TextureWorldSize > 0f ? LitVariant.WorldUv : LitVariant.Textured) | (look.AlphaClip ? LitVariant.AlphaClip : LitVariant.None));
 
     /// <summary>The look's material (colour and texture) to draw with this shader.</summary>
     private Material MaterialFor(SurfaceLook look, Shader litShader)
@@ -457,11 +648,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Vector4 c = Vector4.Clamp(look.Color, Vector4.Zero, Vector4.One) * 255f;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = look.Texture ?? white;
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowed ? shadowMap.Texture : default;
         return material;
     }
 
-    private sealed class InstanceGroup(GpuMesh mesh, SurfaceLook look, LitVariant variant)
+    private sealed class InstanceGroup(GpuMesh mesh, SurfaceLook look, LitVariant variant, int views)
     {
+        public int Views { get; } = views;
+
         public LitVariant Variant { get; } = variant;
 
         /// <summary>The frame lights that reach any of these instances, one bit each.</summary>

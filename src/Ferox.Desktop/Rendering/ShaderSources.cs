@@ -9,7 +9,9 @@ internal static class ShaderSources
     public const int MaxLights = 8;
 
     /// <summary>
-    /// The lighting of the fragment stage: the sun, a sky/ground ambient and LIGHT_SLOTS point or spot lights
+    /// The lighting of the fragment stage, in linear light (colours come in squared, near enough to the
+    /// display's gamma): the sun, shadowed by the shadow map in the SHADOWED variant, a sky/ground ambient
+    /// and LIGHT_SLOTS point or spot lights
     /// (w of a light's position holds 1 / range; a point light's cone cosine is −2, so its cone takes in all).
     /// The slot count is fixed per variant, so the loop unrolls; nothing in it branches, as a software
     /// rasteriser runs both sides of a branch that differs between pixels.
@@ -21,6 +23,25 @@ internal static class ShaderSources
         uniform vec3 ambientGround;
         uniform vec3 cameraPosition;
         uniform vec2 fogRange;
+        #ifdef SHADOWED
+        uniform sampler2DShadow shadowMap;
+        uniform mat4 shadowMatrix;
+        uniform vec2 shadowTexel;
+        // Four taps of the comparing sampler (each already blends four texels) round the point: a soft edge
+        // about three texels wide. Past the map's edge the sun shines unshadowed, faded in over its last tenth.
+        float sunVisibility(vec3 position, vec3 n)
+        {
+            vec3 p = (shadowMatrix * vec4(position + n * shadowTexel.y, 1.0)).xyz;
+            float t = shadowTexel.x * 1.4;
+            float lit = texture(shadowMap, vec3(p.xy + vec2(-0.6, -0.2) * t, p.z))
+                + texture(shadowMap, vec3(p.xy + vec2(0.2, -0.6) * t, p.z))
+                + texture(shadowMap, vec3(p.xy + vec2(0.6, 0.2) * t, p.z))
+                + texture(shadowMap, vec3(p.xy + vec2(-0.2, 0.6) * t, p.z));
+            vec2 edge = abs(p.xy - 0.5) * 2.0;
+            float outside = smoothstep(0.85, 1.0, max(max(edge.x, edge.y), p.z));
+            return mix(lit * 0.25, 1.0, outside);
+        }
+        #endif
         #if LIGHT_SLOTS > 0
         uniform vec4 lightPosition[LIGHT_SLOTS];
         uniform vec4 lightColor[LIGHT_SLOTS];
@@ -29,7 +50,11 @@ internal static class ShaderSources
         vec3 lightAt(vec3 position, vec3 n)
         {
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            light += sunColor * max(dot(n, -sunDirection), 0.0);
+            float sun = max(dot(n, -sunDirection), 0.0);
+        #ifdef SHADOWED
+            sun *= sunVisibility(position, n);
+        #endif
+            light += sunColor * sun;
         #if LIGHT_SLOTS > 0
             for (int i = 0; i < LIGHT_SLOTS; i++)
             {
@@ -43,6 +68,14 @@ internal static class ShaderSources
             }
         #endif
             return light;
+        }
+        // A filmic curve: a toe that keeps shadows rich and a shoulder that rolls highlights off instead of
+        // clipping them to white; then back to display gamma.
+        vec3 toDisplay(vec3 linear)
+        {
+            vec3 x = linear * 0.95;
+            vec3 curved = clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
+            return sqrt(curved);
         }
         float fogAt(vec3 position)
         {
@@ -137,7 +170,7 @@ internal static class ShaderSources
             albedo *= fragColor;
         #endif
             if (!gl_FrontFacing) n = -n;
-            vec3 color = albedo.rgb * lightAt(fragPosition, n) + emission.rgb;
+            vec3 color = toDisplay(albedo.rgb * albedo.rgb * lightAt(fragPosition, n) + emission.rgb);
             finalColor = vec4(mix(color, fogColor, fogAt(fragPosition)), albedo.a);
         }
         """;
@@ -160,13 +193,19 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>A gradient from the horizon to the zenith along each pixel's view ray, with a glow round the sun.</summary>
+    /// <summary>
+    /// A gradient from the horizon to the zenith along each pixel's view ray, a sun disc with its glow, and
+    /// clouds: a noise texture laid on a high flat layer (seen along the ray), lit on the side toward the sun
+    /// and thinning toward the horizon.
+    /// </summary>
     public const string SkyFragment = """
         in vec3 fragRay;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 groundColor;
         uniform vec3 sunDirection;
+        uniform vec2 cloudDrift;
+        uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
         {
@@ -176,8 +215,42 @@ internal static class ShaderSources
                 ? mix(skyHorizon, skyTop, pow(clamp(up, 0.0, 1.0), 0.6))
                 : mix(skyHorizon, groundColor, clamp(-up * 4.0, 0.0, 1.0));
             float sun = max(dot(ray, -sunDirection), 0.0);
-            color += vec3(1.0, 0.85, 0.6) * (pow(sun, 400.0) * 1.5 + pow(sun, 12.0) * 0.18);
+            color += vec3(1.0, 0.85, 0.6) * pow(sun, 10.0) * 0.16;
+            vec2 layer = ray.xz / (max(up, 0.0) + 0.12) * 0.11 + cloudDrift;
+            float density = texture(texture0, layer).r * 0.7 + texture(texture0, layer * 2.7 + 0.31).r * 0.3;
+            float cover = smoothstep(0.5, 0.78, density) * smoothstep(0.0, 0.25, up);
+            vec3 cloud = mix(vec3(0.74, 0.77, 0.82), vec3(0.97, 0.95, 0.9), clamp(0.55 + sun * 0.45 - (density - 0.6), 0.0, 1.0));
+            color = mix(color, cloud, cover * 0.9);
+            float disc = smoothstep(0.99955, 0.99975, sun) * (1.0 - cover);
+            color = mix(color, vec3(1.0, 0.97, 0.9), disc);
             finalColor = vec4(color, 1.0);
+        }
+        """;
+
+    /// <summary>Depth only, for the shadow map: placed by the model matrix (per instance when INSTANCED).</summary>
+    public const string DepthVertex = """
+        in vec3 vertexPosition;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        #else
+        uniform mat4 mvp;
+        #endif
+        void main()
+        {
+        #ifdef INSTANCED
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+        }
+        """;
+
+    public const string DepthFragment = """
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
         }
         """;
 }

@@ -36,13 +36,22 @@ internal sealed class ShowcaseFrameSource : IFrameSource
     private readonly SurfaceLook glow = new() { Color = new Vector4(1f, 0.7f, 0.35f, 1), Emission = new Vector3(1f, 0.55f, 0.2f) };
     private readonly SurfaceLook glass = new() { Color = new Vector4(0.5f, 0.8f, 1f, 0.35f) };
 
-    public ShowcaseFrameSource(int count) => this.count = count;
+    public ShowcaseFrameSource(int count)
+    {
+        this.count = count;
+
+        // The spirals' outer radius: the camera stands back in proportion, so the field fills the view at any count.
+        fieldRadius = 3.2f + (MathF.Sqrt(Math.Max(1, count / 2)) * 1.35f);
+    }
+
+    private readonly float fieldRadius;
 
     public int StaticVersion(World world) => count;
 
     public void GatherStatic(World world, MeshCache meshes, List<(CachedMesh Mesh, Matrix4x4 World, SurfaceLook Look)> statics)
     {
-        statics.Add((meshes.Get(Mesh.GetPrimitive(PrimitiveKind.Plane)!), Matrix4x4.CreateScale(12, 1, 12), floor));
+        float floorScale = MathF.Max(12f, fieldRadius * 0.3f);
+        statics.Add((meshes.Get(Mesh.GetPrimitive(PrimitiveKind.Plane)!), Matrix4x4.CreateScale(floorScale, 1, floorScale) * Matrix4x4.CreateTranslation(0, 0, 6f), floor));
         int still = count / 2;
         for (int i = 0; i < still; i++)
         {
@@ -55,9 +64,11 @@ internal sealed class ShowcaseFrameSource : IFrameSource
     public void Gather(World world, MeshCache meshes, RenderFrame frame, float aspect)
     {
         float time = world.Clock.UnscaledTime;
-        Vector3 eye = new(MathF.Sin(time * 0.1f) * 6f, 9f, -26f);
-        Vector3 target = new(0, 1.5f, 4f);
-        frame.Camera = new RenderCamera(eye, Maths.LookRotation(target - eye), 60f, 0.1f, 400f, aspect);
+        // At 3,000 shapes this is the view the benchmark always had; more shapes, the camera backs off and rises.
+        float reach = fieldRadius / 55.5f;
+        Vector3 eye = new(MathF.Sin(time * 0.1f) * 6f * reach, 9f * reach, 6f - (32f * reach));
+        Vector3 target = new(0, 1.5f, 6f - (2f * reach));
+        frame.Camera = new RenderCamera(eye, Maths.LookRotation(target - eye), 60f, 0.1f, MathF.Max(400f, fieldRadius * 6f), aspect);
 
         int moving = count - (count / 2);
         for (int i = 0; i < moving; i++)

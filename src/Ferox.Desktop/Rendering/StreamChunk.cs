@@ -19,6 +19,9 @@ internal sealed unsafe class StreamChunk : IDisposable
 
     private Mesh mesh;
     private bool uploaded;
+
+    // What was written since the last upload; the shadow pass and the camera draw the same chunk, uploaded once.
+    private bool changed;
     private bool disposed;
 
     public StreamChunk(bool textured)
@@ -48,12 +51,14 @@ internal sealed unsafe class StreamChunk : IDisposable
     {
         VertexCount = 0;
         TriangleCount = 0;
+        changed = true;
     }
 
     /// <summary>Copies a shape in, placed by <paramref name="world"/> (normals by its 3×3 part, as the lit shader does) and tinted.</summary>
     public void Append(MeshData source, in Matrix4x4 world, Color color, Vector2 uvScale)
     {
         int first = VertexCount;
+        changed = true;
         int count = source.VertexCount;
         Span<Vector3> positions = mesh.VerticesAs<Vector3>().Slice(first, count);
         Span<Vector3> normals = mesh.NormalsAs<Vector3>().Slice(first, count);
@@ -96,6 +101,7 @@ internal sealed unsafe class StreamChunk : IDisposable
     public void AppendSkinned(SkinnedMesh source, ReadOnlySpan<Matrix4x4> skin, ReadOnlySpan<Color> vertexColors)
     {
         int first = VertexCount;
+        changed = true;
         int count = source.VertexCount;
         Skinning.Deform(source, skin, mesh.VerticesAs<Vector3>().Slice(first, count), mesh.NormalsAs<Vector3>().Slice(first, count));
         vertexColors.CopyTo(mesh.ColorsAs<Color>().Slice(first, count));
@@ -118,7 +124,7 @@ internal sealed unsafe class StreamChunk : IDisposable
         TriangleCount += sourceIndices.Length / 3;
     }
 
-    /// <summary>Uploads what was written this frame and draws it.</summary>
+    /// <summary>Uploads what was written this frame (once, however often it is drawn) and draws it.</summary>
     public void Draw(Material material)
     {
         if (TriangleCount == 0)
@@ -132,15 +138,19 @@ internal sealed unsafe class StreamChunk : IDisposable
             uploaded = true;
         }
 
-        Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexVertices, mesh.Vertices, VertexCount * sizeof(Vector3), 0);
-        Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexNormals, mesh.Normals, VertexCount * sizeof(Vector3), 0);
-        Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexColors, mesh.Colors, VertexCount * 4, 0);
-        if (Textured)
+        if (changed)
         {
-            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTexCoords, mesh.TexCoords, VertexCount * sizeof(Vector2), 0);
-        }
+            changed = false;
+            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexVertices, mesh.Vertices, VertexCount * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexNormals, mesh.Normals, VertexCount * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexColors, mesh.Colors, VertexCount * 4, 0);
+            if (Textured)
+            {
+                Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTexCoords, mesh.TexCoords, VertexCount * sizeof(Vector2), 0);
+            }
 
-        Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexIndices, mesh.Indices, TriangleCount * 3 * sizeof(ushort), 0);
+            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexIndices, mesh.Indices, TriangleCount * 3 * sizeof(ushort), 0);
+        }
         Mesh drawn = mesh;
         drawn.VertexCount = VertexCount;
         drawn.TriangleCount = TriangleCount;

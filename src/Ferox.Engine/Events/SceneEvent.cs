@@ -8,7 +8,7 @@ namespace Ferox.Engine.Events;
 /// </summary>
 public class SceneEvent : IDeepCopy
 {
-    private readonly List<Action> listeners = [];
+    private readonly ListenerList<Action> listeners = new();
 
     public List<PersistentListener> Persistent { get; set; } = [];
 
@@ -22,14 +22,28 @@ public class SceneEvent : IDeepCopy
 
     public void Invoke()
     {
-        foreach (PersistentListener listener in Persistent.ToArray())
+        InvokePersistent(Persistent, null);
+        List<Action> current = listeners.BeginRaise();
+        try
         {
-            ListenerInvoker.Invoke(listener, null);
+            for (int i = 0; i < current.Count; i++)
+            {
+                current[i]();
+            }
         }
-
-        foreach (Action listener in listeners.ToArray())
+        finally
         {
-            listener();
+            listeners.EndRaise();
+        }
+    }
+
+    /// <summary>The persistent listeners as they stood when the raise began (the list is scene data; nothing adds to it in play).</summary>
+    internal static void InvokePersistent(List<PersistentListener> persistent, object? argument)
+    {
+        int count = persistent.Count;
+        for (int i = 0; i < count && i < persistent.Count; i++)
+        {
+            ListenerInvoker.Invoke(persistent[i], argument);
         }
     }
 
@@ -68,7 +82,7 @@ public class SceneEvent : IDeepCopy
 /// <summary>An event with a runtime argument (a scene object, a damage record, a ray hit).</summary>
 public class SceneEvent<T> : IDeepCopy
 {
-    private readonly List<Action<T>> listeners = [];
+    private readonly ListenerList<Action<T>> listeners = new();
 
     public List<PersistentListener> Persistent { get; set; } = [];
 
@@ -82,14 +96,22 @@ public class SceneEvent<T> : IDeepCopy
 
     public void Invoke(T argument)
     {
-        foreach (PersistentListener listener in Persistent.ToArray())
+        if (Persistent.Count > 0)
         {
-            ListenerInvoker.Invoke(listener, argument);
+            // Boxes a value-type argument; only events wired in scene data pay for it.
+            SceneEvent.InvokePersistent(Persistent, argument);
         }
-
-        foreach (Action<T> listener in listeners.ToArray())
+        List<Action<T>> current = listeners.BeginRaise();
+        try
         {
-            listener(argument);
+            for (int i = 0; i < current.Count; i++)
+            {
+                current[i](argument);
+            }
+        }
+        finally
+        {
+            listeners.EndRaise();
         }
     }
 

@@ -10,8 +10,9 @@ namespace Ferox.Engine.Rendering;
 /// </summary>
 public sealed class Mesh : Asset
 {
-    private static readonly Dictionary<PrimitiveKind, Mesh> Primitives = [];
-    private static readonly Lock PrimitivesLock = new();
+    // One slot per kind, filled on first use without a lock: every renderer asks for its shape every
+    // frame. Two threads racing on a first use build the shape twice and keep one.
+    private static readonly Mesh?[] Primitives = new Mesh?[Enum.GetValues<PrimitiveKind>().Length];
 
     public Mesh(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices)
     {
@@ -74,17 +75,20 @@ public sealed class Mesh : Asset
             return null;
         }
 
-        lock (PrimitivesLock)
+        int slot = (int)kind;
+        if ((uint)slot >= (uint)Primitives.Length)
         {
-            if (!Primitives.TryGetValue(kind, out Mesh? mesh))
-            {
-                mesh = PrimitiveBuilder.Build(kind);
-                mesh = new Mesh(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Indices) { Primitive = kind, Path = "primitive:" + kind.ToString().ToLowerInvariant() };
-                Primitives[kind] = mesh;
-            }
-
-            return mesh;
+            return null;
         }
+
+        if (Volatile.Read(ref Primitives[slot]) is { } known)
+        {
+            return known;
+        }
+
+        Mesh built = PrimitiveBuilder.Build(kind);
+        built = new Mesh(built.Vertices, built.Normals, built.Uvs, built.Indices) { Primitive = kind, Path = "primitive:" + kind.ToString().ToLowerInvariant() };
+        return Interlocked.CompareExchange(ref Primitives[slot], built, null) ?? built;
     }
 
     /// <summary>One mesh of several, each placed by its matrix (merging static scenery by material).</summary>

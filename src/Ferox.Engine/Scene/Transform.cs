@@ -42,7 +42,7 @@ public sealed class Transform : Component
 
     public int ChildCount => children.Count;
 
-    public IReadOnlyList<Transform> Children => children;
+    public TransformChildren Children => new(children);
 
     public Vector3 LocalPosition
     {

@@ -64,7 +64,7 @@ public sealed partial class World
             Scheduler.StopRoutinesOf(sceneObject);
         }
 
-        IReadOnlyList<Transform> children = sceneObject.Transform.Children;
+        TransformChildren children = sceneObject.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             RefreshActive(children[i].SceneObject);
@@ -399,7 +399,7 @@ public sealed partial class World
     private void RemoveTree(SceneObject sceneObject)
     {
         // Children first, so a parent's OnDestroy can still see nothing half-removed above it.
-        IReadOnlyList<Transform> children = sceneObject.Transform.Children;
+        TransformChildren children = sceneObject.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
             RemoveTree(children[i].SceneObject);

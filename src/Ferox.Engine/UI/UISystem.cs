@@ -240,7 +240,7 @@ public sealed class UISystem : EngineSystem
         }
 
         Vector2 childScale = inheritedScale * new Vector2(localScale.X, localScale.Y);
-        IReadOnlyList<Transform> children = sceneObject.Transform.Children;
+        TransformChildren children = sceneObject.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             SceneObject child = children[i].SceneObject;

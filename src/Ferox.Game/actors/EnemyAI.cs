@@ -21,6 +21,7 @@ public sealed class EnemyAI : Behaviour
     public const string IsDeadParameter = "isDead";
 
     public const float BiteCooldownSeconds = 1.5f;
+    public const float BloodSeconds = 2f;
     public const float RemovalDelaySeconds = 2f;
 
     // A copy made from a template file cannot name the scene's manager: the scene fills it in.
@@ -47,9 +48,6 @@ public sealed class EnemyAI : Behaviour
     private PathMover? pathMover;
     private bool noPlayerLogged;
 
-    /// <summary>The agent found at start (none before start or when the object has none).</summary>
-    public NavAgent? Agent => agent;
-
     /// <summary>
     /// Takes a hit: the health goes down and blood is shown at <see cref="bloodPoint"/> for 2 s. Death
     /// is found in the next frame, so a dead dinosaur still bleeds but nothing else happens.
@@ -60,7 +58,7 @@ public sealed class EnemyAI : Behaviour
         if (bloodSplash is { IsAlive: true } splash && bloodPoint is { IsAlive: true } point)
         {
             SceneObject blood = World.Instantiate(splash, point.Transform.Position, point.Transform.Rotation);
-            World.Destroy(blood, RemovalDelaySeconds);
+            World.Destroy(blood, BloodSeconds);
         }
     }
 

@@ -14,16 +14,20 @@ namespace Ferox.Game;
 /// and animates the body), and a vehicle that hits it faster than 10 m/s knocks it down as a ragdoll; it
 /// cries and is removed 10 s later.
 /// </summary>
-public class My_AI_Controller : Behaviour
+public class My_AI_Controller : Behaviour, ISceneDataCheck
 {
     public const float KnockDownSpeed = 10f;
     public const float RemovalDelaySeconds = 10f;
+
+    /// <summary>Within this much path of its destination a walker counts as arrived and picks the next.</summary>
+    public const float ArrivalDistance = 0.5f;
 
     public NavAgent? agent { get; set; }
 
     public AiCharacter? character { get; set; }
 
-    [Required]
+    // A figure whose bones are built at load (the humanoid rig) has no id to name: left unset, it is the
+    // root bone of the object's ragdoll.
     public Transform? playerRoot;
     private Vector3 minBoundsPoint;
     private Vector3 maxBoundsPoint;
@@ -76,9 +80,17 @@ public class My_AI_Controller : Behaviour
         return true;
     }
 
-    /// <summary>Frees the ragdoll's bones to fall (true) or freezes them with their colliders off (false).</summary>
+    /// <summary>
+    /// Frees the ragdoll's bones to fall (true) or freezes them with their colliders off (false). A figure
+    /// with a <see cref="Ragdoll"/> gets its bones' bodies when it first falls.
+    /// </summary>
     public void DisableRagdoll(bool active)
     {
+        if (active && SceneObject.GetComponent<Ragdoll>() is { IsActive: false } ragdoll)
+        {
+            ragdoll.Activate();
+        }
+
         if (playerRoot is not { IsAlive: true } root)
         {
             return;
@@ -92,6 +104,14 @@ public class My_AI_Controller : Behaviour
         foreach (Collider part in root.SceneObject.GetComponentsInChildren<Collider>())
         {
             part.Enabled = active;
+        }
+    }
+
+    public void CheckSceneData(List<string> problems)
+    {
+        if (playerRoot is null && SceneObject.GetComponent<Ragdoll>() is null)
+        {
+            problems.Add($"{nameof(playerRoot)}: not set, and the object has no Ragdoll to take its root bone from");
         }
     }
 
@@ -120,6 +140,7 @@ public class My_AI_Controller : Behaviour
 
     protected override void Start()
     {
+        playerRoot ??= RagdollRoot();
         agent = SceneObject.GetComponentInChildren<NavAgent>();
         character = SceneObject.GetComponent<AiCharacter>();
         if (agent is not null)
@@ -132,7 +153,9 @@ public class My_AI_Controller : Behaviour
 
     protected override void Update()
     {
-        if (agent is { IsAlive: true, Enabled: true, PathPending: false })
+        // A new destination once the walker has arrived (or has none): picking one every frame, as soon
+        // as the last path is planned, would leave it trembling on the spot instead of wandering.
+        if (agent is { IsAlive: true, Enabled: true, PathPending: false } walker && (!walker.HasPath || walker.RemainingDistance <= MathF.Max(walker.StoppingDistance, ArrivalDistance)))
         {
             MuckAbout();
         }
@@ -167,6 +190,40 @@ public class My_AI_Controller : Behaviour
         DisableRagdoll(true);
         SceneObject.GetComponent<AudioSource>()?.Play();
         World.Destroy(SceneObject, RemovalDelaySeconds);
+    }
+
+    /// <summary>The ragdoll's bone that hangs from no other bone of it (the hips).</summary>
+    private Transform? RagdollRoot()
+    {
+        if (SceneObject.GetComponent<Ragdoll>() is not { } ragdoll)
+        {
+            return null;
+        }
+
+        foreach (RagdollBone candidate in ragdoll.Bones)
+        {
+            if (candidate.Bone is not { } bone)
+            {
+                continue;
+            }
+
+            bool hangs = false;
+            foreach (RagdollBone other in ragdoll.Bones)
+            {
+                if (other.Bone is { } parent && parent != bone && bone.IsChildOf(parent))
+                {
+                    hangs = true;
+                    break;
+                }
+            }
+
+            if (!hangs)
+            {
+                return bone;
+            }
+        }
+
+        return null;
     }
 
     // The car's own speed before the hit, not what the solver left of it.

@@ -177,7 +177,7 @@ public static class GameMeshes
                 Vector3 point = (along * t) + new Vector3(0, (0.35f * t) - (0.7f * t * t), 0);
                 float width = 0.22f * MathF.Sin(MathF.PI * MathF.Min(1f, t + 0.1f));
                 float lastWidth = 0.22f * MathF.Sin(MathF.PI * MathF.Min(1f, t - 0.25f + 0.1f));
-                shape.TwoSidedQuad(previous - (side * lastWidth), previous + (side * lastWidth), point + (side * width), point - (side * width), Vector3.UnitY);
+                shape.TwoSidedQuad(previous - (side * lastWidth), previous + (side * lastWidth), point + (side * width), point - (side * width), Vector3.UnitY, shadeBothAsFront: true);
                 previous = point;
             }
         }
@@ -199,7 +199,7 @@ public static class GameMeshes
 
             // Lit as if facing up, so the plant shades like one soft mass rather than a fan of cards.
             Vector3 normal = Vector3.Normalize(Vector3.UnitY + (along * 0.3f));
-            shape.TwoSidedQuad(-side, side, tip + side, tip - side, normal);
+            shape.TwoSidedQuad(-side, side, tip + side, tip - side, normal, shadeBothAsFront: true);
         }
 
         return shape.ToMesh();
@@ -213,7 +213,7 @@ public static class GameMeshes
         {
             float angle = q * MathF.PI / 3f;
             Vector3 half = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)) * 0.5f;
-            shape.TwoSidedQuad(-half, half, half + Vector3.UnitY, -half + Vector3.UnitY, Vector3.UnitY);
+            shape.TwoSidedQuad(-half, half, half + Vector3.UnitY, -half + Vector3.UnitY, Vector3.Normalize(Vector3.Cross(half, Vector3.UnitY)) + Vector3.UnitY, shadeBothAsFront: true);
         }
 
         return shape.ToMesh();

@@ -80,7 +80,7 @@ internal static class GroundTextures
         canvas.Fill((u, v) =>
         {
             float patch = canvas.Fractal(u, v, 4, 4, 1);
-            float blades = canvas.Noise(u * 3f, v * 0.6f, 64, 2);
+            float blades = canvas.Noise(u, v, 48, 2);
             float fine = canvas.Noise(u, v, 128, 3);
             var dry = Rgb(0.55f, 0.55f, 0.25f);
             var lush = Rgb(0.22f, 0.45f, 0.16f);

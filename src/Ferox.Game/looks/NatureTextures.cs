@@ -93,8 +93,8 @@ internal static class NatureTextures
             }
 
             float shade = 0.75f + (0.25f * (1f - (MathF.Abs(across) / MathF.Max(reach, 0.01f))));
-            Vector4 color = Mix(Rgb(0.16f, 0.38f, 0.12f), Rgb(0.34f, 0.58f, 0.2f), canvas.Noise(u, v, 16, 1)) * shade;
-            return onStem ? Rgb(0.2f, 0.3f, 0.1f) : Opaque(color);
+            Vector4 color = Mix(Rgb(0.3f, 0.55f, 0.2f), Rgb(0.5f, 0.72f, 0.3f), canvas.Noise(u, v, 16, 1)) * shade;
+            return onStem ? Rgb(0.36f, 0.46f, 0.2f) : Opaque(color);
         });
         return canvas.ToTexture();
     }
@@ -121,7 +121,7 @@ internal static class NatureTextures
                 float width = 0.025f * (1f - (height / tall));
                 if (MathF.Abs(u - x) < width)
                 {
-                    Vector4 color = Mix(Rgb(0.18f, 0.36f, 0.1f), Rgb(0.5f, 0.62f, 0.26f), height / tall);
+                    Vector4 color = Mix(Rgb(0.32f, 0.5f, 0.18f), Rgb(0.66f, 0.78f, 0.36f), height / tall);
                     return Opaque(color * (0.85f + (0.3f * canvas.Cell(b, 3, blades, 4))));
                 }
             }

@@ -22,11 +22,13 @@ internal sealed class ShapeBuilder
         return positions.Count - 1;
     }
 
-    public void Triangle(int a, int b, int c)
+    public void Triangle(int a, int b, int c) => Triangle(a, b, c, normals[a] + normals[b] + normals[c]);
+
+    /// <summary>A triangle whose front faces along <paramref name="outward"/>, whatever its corners' normals say.</summary>
+    public void Triangle(int a, int b, int c, Vector3 outward)
     {
         Vector3 facing = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
-        Vector3 normal = normals[a] + normals[b] + normals[c];
-        if (Vector3.Dot(facing, normal) < 0f)
+        if (Vector3.Dot(facing, outward) < 0f)
         {
             (b, c) = (c, b);
         }
@@ -50,18 +52,20 @@ internal sealed class ShapeBuilder
 
     /// <summary>
     /// A quad seen from both sides (a leaf, a frond): the front along <paramref name="normal"/> and a back
-    /// facing the other way, so it shows with back faces culled.
+    /// facing the other way, so it shows with back faces culled. Plant cards light both sides as the front
+    /// (<paramref name="shadeBothAsFront"/>), so their undersides do not turn black against the sky.
     /// </summary>
-    public void TwoSidedQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal)
+    public void TwoSidedQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, bool shadeBothAsFront = false)
     {
         foreach (Vector3 side in new[] { normal, -normal })
         {
-            int ia = Vertex(a, side, new Vector2(0, 1));
-            int ib = Vertex(b, side, new Vector2(1, 1));
-            int ic = Vertex(c, side, new Vector2(1, 0));
-            int id = Vertex(d, side, new Vector2(0, 0));
-            Triangle(ia, ib, ic);
-            Triangle(ia, ic, id);
+            Vector3 shading = shadeBothAsFront ? normal : side;
+            int ia = Vertex(a, shading, new Vector2(0, 1));
+            int ib = Vertex(b, shading, new Vector2(1, 1));
+            int ic = Vertex(c, shading, new Vector2(1, 0));
+            int id = Vertex(d, shading, new Vector2(0, 0));
+            Triangle(ia, ib, ic, side);
+            Triangle(ia, ic, id, side);
         }
     }
 

@@ -91,12 +91,27 @@ public sealed class cpManager : Behaviour
     /// <summary>Forgets the manager of a finished run.</summary>
     public static void ResetInstance() => instance = null;
 
-    private IEnumerator GetShowStatus()
+    private IEnumerator GetShowStatus() => FetchAll("status", static entry => entry.statusUrl, image: false, (entry, request) =>
+    {
+        Log.Info(LogText.Printable(request.Text));
+        entry.shouldShow = request.Text ?? string.Empty;
+    });
+
+    private IEnumerator GetText() => FetchAll("link", static entry => entry.TextUrl, image: false, (entry, request) =>
+    {
+        Log.Info(LogText.Printable(request.Text));
+        entry.Link = (request.Text ?? string.Empty).Trim();
+    });
+
+    private IEnumerator GetTexture() => FetchAll("image", static entry => entry.ImageUrl, image: true, static (entry, request) => entry.CpTexture = request.Texture);
+
+    /// <summary>One download per entry, in index order, one at a time; a failed one leaves its entry as it was.</summary>
+    private IEnumerator FetchAll(string what, Func<Links, string> address, bool image, Action<Links, WebRequest> store)
     {
         for (int i = 0; i < _links.Length; i++)
         {
             Links entry = _links[i];
-            if (Download(entry.statusUrl, i, "status", image: false) is not { } request)
+            if (Download(address(entry), i, what, image) is not { } request)
             {
                 continue;
             }
@@ -104,45 +119,7 @@ public sealed class cpManager : Behaviour
             yield return request;
             if (request.Succeeded)
             {
-                Log.Info(LogText.Printable(request.Text));
-                entry.shouldShow = request.Text ?? string.Empty;
-            }
-        }
-    }
-
-    private IEnumerator GetText()
-    {
-        for (int i = 0; i < _links.Length; i++)
-        {
-            Links entry = _links[i];
-            if (Download(entry.TextUrl, i, "link", image: false) is not { } request)
-            {
-                continue;
-            }
-
-            yield return request;
-            if (request.Succeeded)
-            {
-                Log.Info(LogText.Printable(request.Text));
-                entry.Link = (request.Text ?? string.Empty).Trim();
-            }
-        }
-    }
-
-    private IEnumerator GetTexture()
-    {
-        for (int i = 0; i < _links.Length; i++)
-        {
-            Links entry = _links[i];
-            if (Download(entry.ImageUrl, i, "image", image: true) is not { } request)
-            {
-                continue;
-            }
-
-            yield return request;
-            if (request.Succeeded)
-            {
-                entry.CpTexture = request.Texture;
+                store(entry, request);
             }
         }
     }

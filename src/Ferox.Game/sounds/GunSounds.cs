@@ -7,11 +7,11 @@ internal static class GunSounds
 {
     public static SoundRecipe[] Recipes { get; } =
     [
-        new("gunshot-pistol", 0.6f, () => Gunshot(seed: 11, crackCutoff: 5200f, bodyCutoff: 2600f, bodyDecay: 0.04f, thumpFrom: 220f, thumpTo: 90f, thumpDecay: 0.045f, seconds: 0.6f, reverb: 0.25f)),
-        new("gunshot-rifle", 0.8f, () => Gunshot(seed: 12, crackCutoff: 7000f, bodyCutoff: 3000f, bodyDecay: 0.09f, thumpFrom: 140f, thumpTo: 55f, thumpDecay: 0.09f, seconds: 0.8f, reverb: 0.35f)),
-        new("gunshot-shotgun", 1.0f, () => Gunshot(seed: 13, crackCutoff: 2500f, bodyCutoff: 1300f, bodyDecay: 0.18f, thumpFrom: 110f, thumpTo: 40f, thumpDecay: 0.16f, seconds: 1.0f, reverb: 0.4f)),
-        new("gunshot-sniper", 1.6f, () => Gunshot(seed: 14, crackCutoff: 9000f, bodyCutoff: 2600f, bodyDecay: 0.12f, thumpFrom: 95f, thumpTo: 35f, thumpDecay: 0.2f, seconds: 1.6f, reverb: 0.6f)),
-        new("gunshot-machinegun", 0.35f, () => Gunshot(seed: 15, crackCutoff: 5000f, bodyCutoff: 2800f, bodyDecay: 0.03f, thumpFrom: 200f, thumpTo: 90f, thumpDecay: 0.035f, seconds: 0.35f, reverb: 0.15f)),
+        new("gunshot-pistol", 0.6f, () => Gunshot(seed: 11, crackLevel: 0.8f, crackCutoff: 5200f, bodyCutoff: 2600f, bodyDecay: 0.04f, thumpFrom: 220f, thumpTo: 90f, thumpDecay: 0.045f, seconds: 0.6f, reverb: 0.25f)),
+        new("gunshot-rifle", 0.8f, () => Gunshot(seed: 12, crackLevel: 1.2f, crackCutoff: 8000f, bodyCutoff: 3800f, bodyDecay: 0.09f, thumpFrom: 140f, thumpTo: 55f, thumpDecay: 0.09f, seconds: 0.8f, reverb: 0.35f)),
+        new("gunshot-shotgun", 1.0f, () => Gunshot(seed: 13, crackLevel: 0.45f, crackCutoff: 1800f, bodyCutoff: 900f, bodyDecay: 0.18f, thumpFrom: 110f, thumpTo: 40f, thumpDecay: 0.16f, seconds: 1.0f, reverb: 0.4f)),
+        new("gunshot-sniper", 1.6f, () => Gunshot(seed: 14, crackLevel: 1.8f, crackCutoff: 11000f, bodyCutoff: 5000f, bodyDecay: 0.12f, thumpFrom: 95f, thumpTo: 35f, thumpDecay: 0.2f, seconds: 1.6f, reverb: 0.6f)),
+        new("gunshot-machinegun", 0.35f, () => Gunshot(seed: 15, crackLevel: 0.8f, crackCutoff: 5000f, bodyCutoff: 2800f, bodyDecay: 0.03f, thumpFrom: 200f, thumpTo: 90f, thumpDecay: 0.035f, seconds: 0.35f, reverb: 0.15f)),
         new("gunshot-launcher", 1.4f, LauncherShot),
         new("dry-click", 0.08f, DryClick),
         new("reload", 0.9f, Reload),
@@ -19,7 +19,7 @@ internal static class GunSounds
         new("grenade-blast", 2.5f, GrenadeBlast),
     ];
 
-    private static float[] Gunshot(uint seed, float crackCutoff, float bodyCutoff, float bodyDecay, float thumpFrom, float thumpTo, float thumpDecay, float seconds, float reverb)
+    private static float[] Gunshot(uint seed, float crackLevel, float crackCutoff, float bodyCutoff, float bodyDecay, float thumpFrom, float thumpTo, float thumpDecay, float seconds, float reverb)
     {
         var synth = new Synth(seed);
         float[] buffer = Synth.Buffer(seconds);
@@ -36,7 +36,7 @@ internal static class GunSounds
             float body = bodyFilter2.Process(bodyFilter.Process(noise, cutoff), cutoff) * Synth.Envelope(t, 0.001f, bodyDecay) * 1.6f;
             float pitch = thumpTo + ((thumpFrom - thumpTo) * MathF.Exp(-t / (thumpDecay * 0.5f)));
             float boom = thump.Sine(pitch) * Synth.Envelope(t, 0.002f, thumpDecay);
-            buffer[n] = (crack * 0.8f) + body + (boom * 0.9f);
+            buffer[n] = (crack * crackLevel) + body + (boom * 0.9f);
         }
 
         Synth.Reverb(buffer, reverb, roomSize: 0.75f, damping: 0.4f);
@@ -48,7 +48,8 @@ internal static class GunSounds
     {
         var synth = new Synth(16);
         float[] buffer = Synth.Buffer(1.4f);
-        var rush = new Synth.BandPass();
+        var rush = new Synth.LowPass();
+        var rush2 = new Synth.LowPass();
         var low = new Synth.LowPass();
         var pop = new Synth.Oscillator();
         for (int n = 0; n < buffer.Length; n++)
@@ -57,7 +58,8 @@ internal static class GunSounds
             float noise = synth.Noise();
             float thump = pop.Sine(60f + (90f * MathF.Exp(-t / 0.03f))) * Synth.Envelope(t, 0.002f, 0.09f);
             float blast = low.Process(noise, 500f) * Synth.Envelope(t, 0.001f, 0.05f) * 3f;
-            float whoosh = rush.Process(noise, 700f + (500f * MathF.Exp(-t / 0.4f)), 2f) * Synth.Envelope(t - 0.02f, 0.08f, 0.45f) * 1.4f;
+            float cutoff = 450f + (350f * MathF.Exp(-t / 0.4f));
+            float whoosh = rush2.Process(rush.Process(noise, cutoff), cutoff) * Synth.Envelope(t - 0.02f, 0.08f, 0.45f) * 4f;
             buffer[n] = thump + blast + whoosh;
         }
 

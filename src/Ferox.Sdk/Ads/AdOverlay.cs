@@ -154,8 +154,10 @@ public sealed class AdOverlay
     /// <summary>Banners follow their views: shown while loaded and not hidden.</summary>
     internal void SyncBanners(IReadOnlyList<BannerView> banners)
     {
-        foreach (BannerView banner in banners)
+        // An index loop: the frame loop allocates nothing, and a foreach over the interface would box its enumerator.
+        for (int i = 0; i < banners.Count; i++)
         {
+            BannerView banner = banners[i];
             if (!bannerViews.TryGetValue(banner, out SceneObject? view))
             {
                 if (!banner.IsVisible)

@@ -112,6 +112,21 @@ public class BrokenSceneTests
         host.Dispose();
     }
 
+    [Theory]
+    [InlineData("materials/spare.json", """{ "Color": [1, 0.5""")]
+    [InlineData("animations/spare.json", """{ "curves": [ { "path": "Lid", "property": "position", "keys": [ { "t": 0, """)]
+    [InlineData("animations/spare.controller.json", """{ "layers": [ { "name": "Base", "states": [""")]
+    public void A_damaged_asset_file_no_scene_uses_yet_is_reported_and_the_scene_still_runs(string file, string text)
+    {
+        using SceneFixtures.TemporaryContent content = SceneFixtures.Write(SceneCatalog.FileName, BuildList, "Broken.scene.json", """{ "objects": [ { "name": "A" } ] }""", file, text);
+
+        string problem = Assert.Single(SceneValidation.ValidateAll(content.Root, TestSound.Register));
+        Assert.StartsWith(file + ": ", problem);
+
+        using GameHost host = new GameHost(SceneCatalog.Load(content.Root).ApplyTo(new HostOptions { Configure = TestSound.Register })).Start();
+        Assert.NotNull(host.World.Find("A"));
+    }
+
     [Fact]
     public void Every_problem_of_a_file_is_reported_not_just_the_first()
     {

@@ -204,4 +204,30 @@ public class RenderComponentTests
         Assert.Equal(Color.Red, settings.FogColor);
         Assert.Equal(Color.Blue, copy.FogColor);
     }
+
+    [Fact]
+    public void Every_caller_gets_the_one_shared_mesh_of_a_shape_even_asking_at_once()
+    {
+        PrimitiveKind[] kinds = [.. Enum.GetValues<PrimitiveKind>().Where(kind => kind != PrimitiveKind.None)];
+        var seen = new Mesh?[8, kinds.Length];
+        Parallel.For(0, 8, thread =>
+        {
+            for (int k = 0; k < kinds.Length; k++)
+            {
+                seen[thread, k] = Mesh.GetPrimitive(kinds[k]);
+            }
+        });
+
+        for (int k = 0; k < kinds.Length; k++)
+        {
+            Mesh first = seen[0, k]!;
+            Assert.Equal(kinds[k], first.Primitive);
+            for (int thread = 1; thread < 8; thread++)
+            {
+                Assert.Same(first, seen[thread, k]);
+            }
+        }
+
+        Assert.Null(Mesh.GetPrimitive(PrimitiveKind.None));
+    }
 }

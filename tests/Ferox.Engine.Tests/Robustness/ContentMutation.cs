@@ -44,7 +44,7 @@ internal static class ContentMutation
                     {
                         (string text, string what) = JsonMutator.Mutate(original, relative, random);
                         File.WriteAllText(file, text);
-                        string? failure = Check(root, relative, reaching, configure);
+                        string? failure = Check(root, relative, reaching, configure, mustReport: Validated(relative) && JsonMutator.CutShort(original, text));
                         if (failure is not null)
                         {
                             failures.Add($"{relative} ({what}): {failure}");
@@ -117,18 +117,15 @@ internal static class ContentMutation
         return [.. reached.Where(checkedOnTheirOwn.Contains).Order(StringComparer.Ordinal)];
     }
 
-    private static string? Check(string root, string damaged, string[] reaching, Action<World>? configure)
+    /// <param name="mustReport">The file lost part of its content: passing clean would hide the damage.</param>
+    private static string? Check(string root, string damaged, string[] reaching, Action<World>? configure, bool mustReport)
     {
         try
         {
-            if (damaged == SceneCatalog.FileName || reaching.Length == 0 && !damaged.StartsWith("animations/", StringComparison.Ordinal))
-            {
-                SceneValidation.ValidateAll(root, configure);
-            }
-            else
-            {
-                CheckFiles(root, reaching, configure);
-            }
+            IReadOnlyList<string> problems = damaged == SceneCatalog.FileName || reaching.Length == 0 && !damaged.StartsWith("animations/", StringComparison.Ordinal)
+                ? SceneValidation.ValidateAll(root, configure)
+                : CheckFiles(root, reaching, configure);
+            bool reported = Names(problems, damaged);
             if (damaged.EndsWith(".controller.json", StringComparison.Ordinal) || damaged.StartsWith("animations/", StringComparison.Ordinal))
             {
                 var world = new World(new WorldSettings { ContentRoot = root, Log = new Diagnostics.LogHub() });
@@ -146,10 +143,11 @@ internal static class ContentMutation
                 catch (AssetException)
                 {
                     // Refused with a reason: what a damaged file should get.
+                    reported = true;
                 }
             }
 
-            return null;
+            return mustReport && !reported ? "a file cut short passed without a problem naming it" : null;
         }
         catch (Exception exception)
         {
@@ -157,8 +155,30 @@ internal static class ContentMutation
         }
     }
 
-    private static void CheckFiles(string root, string[] files, Action<World>? configure)
+    /// <summary>Files the validator reads: the build list, scenes, templates, materials and animations (other data is its owner's to check).</summary>
+    private static bool Validated(string relative) =>
+        relative == SceneCatalog.FileName
+        || relative.EndsWith(".scene.json", StringComparison.Ordinal)
+        || relative.StartsWith(SceneValidation.TemplateFolder + "/", StringComparison.Ordinal)
+        || relative.StartsWith(SceneValidation.MaterialFolder + "/", StringComparison.Ordinal)
+        || relative.StartsWith(SceneValidation.AnimationFolder + "/", StringComparison.Ordinal);
+
+    private static bool Names(IReadOnlyList<string> problems, string file)
     {
+        foreach (string problem in problems)
+        {
+            if (problem.Contains(file, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static List<string> CheckFiles(string root, string[] files, Action<World>? configure)
+    {
+        var problems = new List<string>();
         var world = new World(new WorldSettings { ContentRoot = root, Log = new Diagnostics.LogHub() });
         if (TryCatalog(root) is { } catalog)
         {
@@ -168,8 +188,10 @@ internal static class ContentMutation
         configure?.Invoke(world);
         foreach (string file in files)
         {
-            SceneLoader.Check(world, file, isTemplate: file.StartsWith(SceneValidation.TemplateFolder + "/", StringComparison.Ordinal));
+            problems.AddRange(SceneLoader.Check(world, file, isTemplate: file.StartsWith(SceneValidation.TemplateFolder + "/", StringComparison.Ordinal)));
         }
+
+        return problems;
     }
 
     private static SceneCatalog? TryCatalog(string root)

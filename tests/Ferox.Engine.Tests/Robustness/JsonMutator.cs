@@ -155,6 +155,13 @@ internal static class JsonMutator
         return spans;
     }
 
+    /// <summary>Whether <paramref name="damaged"/> is <paramref name="original"/> cut before its last closing bracket (more than trailing space lost).</summary>
+    public static bool CutShort(string original, string damaged)
+    {
+        int lastClose = original.LastIndexOfAny(['}', ']']);
+        return damaged.Length <= lastClose && original.StartsWith(damaged, StringComparison.Ordinal);
+    }
+
     public static string Describe(Exception exception)
     {
         var text = new StringBuilder($"{exception.GetType().Name}: {exception.Message}");

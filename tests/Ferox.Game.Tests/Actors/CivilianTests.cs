@@ -182,6 +182,38 @@ public class CivilianTests
     }
 
     [Fact]
+    public void A_civilian_walks_to_each_sampled_point_before_it_picks_the_next()
+    {
+        My_AI_Controller? civilian = null;
+        using GameHost host = ControllerTestScene.Run(world =>
+        {
+            Ground(world);
+            civilian = Civilian(world, "Walker", Vector3.Zero);
+        });
+        host.StepFrames(2);
+        NavAgent agent = civilian!.GetComponent<NavAgent>()!;
+        Vector3 first = agent.Destination;
+        float farthest = 0f;
+        int picks = 0;
+        Vector3 last = first;
+        for (int frame = 0; frame < 60 * 30; frame++)
+        {
+            host.StepFrames(1);
+            farthest = MathF.Max(farthest, civilian.Transform.Position.Length());
+            if (agent.Destination != last)
+            {
+                // It only turns to a new point once it has reached the one before.
+                Assert.True(Vector3.Distance(civilian.Transform.Position with { Y = 0 }, last with { Y = 0 }) < 1f, $"Picked a new point at {civilian.Transform.Position}, still far from {last}.");
+                last = agent.Destination;
+                picks++;
+            }
+        }
+
+        Assert.True(farthest > 10f, $"In 30 s the civilian gets about the square; it went {farthest} m from its start.");
+        Assert.InRange(picks, 1, 60);
+    }
+
+    [Fact]
     public void Civilians_wander_to_sampled_mesh_points_and_a_draw_that_misses_never_becomes_a_destination()
     {
         // Two small islands far apart: most draws in the box around them lie farther than the sample radius from either.

@@ -121,6 +121,34 @@ public class TrafficTests
     }
 
     [Fact]
+    public void A_queued_car_stays_when_the_car_in_front_has_stopped_again_by_its_restart_time()
+    {
+        Traffic? front = null, back = null;
+        using TestGame game = Street(scene =>
+        {
+            front = Car(scene.Manager.World, "Front", 20, 5f);
+            back = Car(scene.Manager.World, "Back", 0, 5f);
+        });
+        HuntScene.PlacePlayer(game, new Vector3(0, 0, 29));
+        game.Seconds(5);
+        Assert.True(back!.isStopped);
+        HuntScene.PlacePlayer(game, Aside);
+
+        // Wait until the car in front has driven out of the trigger of the one behind (its restart is due in 3 s).
+        int frames = 0;
+        while (!back.IsInvoking(nameof(Traffic.resumeMove)) && frames++ < 64 * 12)
+        {
+            game.Frames(1);
+        }
+
+        Assert.True(back.IsInvoking(nameof(Traffic.resumeMove)));
+        HuntScene.PlacePlayer(game, front!.Transform.Position + new Vector3(0, 0, 6));
+        game.Seconds(3.5);
+        Assert.True(front.isStopped, "The player stopped the front car again.");
+        Assert.True(back.isStopped, "The car behind does not start into a standing car.");
+    }
+
+    [Fact]
     public void A_car_behind_a_moving_car_does_not_stop_and_untagged_things_are_only_logged()
     {
         Traffic? front = null, back = null;

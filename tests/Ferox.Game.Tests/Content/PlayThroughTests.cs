@@ -30,6 +30,7 @@ public class PlayThroughTests
         Assert.True(hunter.RunUntil(() => game.ActiveScene == GamePlayManager.GamePlayScene, 20), "level 1 is loaded");
 
         hunter.CloseObjective();
+        hunter.TakeGun("Rifle");
         Assert.Equal(5, hunter.Alive().Count);
         foreach (EnemyAI dinosaur in hunter.Alive())
         {
@@ -80,6 +81,7 @@ public class PlayThroughTests
         });
         var hunter = new Hunter(game);
         hunter.CloseObjective();
+        hunter.TakeGun("Rifle");
 
         Assert.Equal(" Hunt Five Spinosauras, one ankylosaurus & one Carnotaurus Dinosaurs, causing Havoc in Jungle", game.World.FindById("dialogText")!.GetComponent<Ferox.Engine.UI.Text>()!.Value);
         List<EnemyAI> dinosaurs = hunter.Alive();
@@ -100,27 +102,36 @@ public class PlayThroughTests
         using var game = new ContentGame(GamePlayManager.GamePlayScene, _ => GameConstants.activeStage = 2);
         var hunter = new Hunter(game);
         hunter.CloseObjective();
+        hunter.TakeGun("Rifle");
         Assert.Equal(5, hunter.Alive().Count);
         int objectsAtStart = game.World.Objects.Count;
-
-        double end = game.World.Clock.UnscaledTimeAsDouble + 120;
+        var counts = new List<int>();
+        double start = game.World.Clock.UnscaledTimeAsDouble;
+        double end = start + 120;
         while (game.World.Clock.UnscaledTimeAsDouble < end && game.World.FindWithTag("Player") is { ActiveInHierarchy: true })
         {
             List<EnemyAI> alive = hunter.Alive();
             if (alive.Count == 0)
             {
                 game.Seconds(0.5);
-                continue;
+            }
+            else
+            {
+                hunter.Kill(alive[0], Math.Min(20, end - game.World.Clock.UnscaledTimeAsDouble));
             }
 
-            hunter.Kill(alive[0], Math.Min(20, end - game.World.Clock.UnscaledTimeAsDouble));
+            counts.Add(game.World.Objects.Count);
         }
 
+        // Three more seconds: the last body is removed and its replacement has arrived.
         game.Seconds(3);
         int kills = GameConstants.enemyDeadCount;
-        Assert.True(kills >= 8, $"the hunter kept finding dinosaurs ({kills} kills)");
+        Assert.True(kills >= 8, $"the hunter kept finding dinosaurs ({kills} kills; {hunter.LastMiss})");
         Assert.True(hunter.Alive().Count >= 4, $"every kill brings a replacement ({hunter.Alive().Count} alive)");
-        Assert.True(game.World.Objects.Count <= objectsAtStart + 200, $"the scene stays bounded: {objectsAtStart} objects at the start, {game.World.Objects.Count} after two minutes");
+
+        // Bodies, rounds and blood come and go; what stays is the world and about five dinosaurs.
+        int objectsAtEnd = game.World.Objects.Count;
+        Assert.True(objectsAtEnd <= objectsAtStart + 150, $"the scene stays bounded: {objectsAtStart} objects at the start, {objectsAtEnd} at the end (after each hunt: {string.Join(", ", counts)})");
         Assert.Equal(0, game.Host.ErrorCount);
     }
 

@@ -77,7 +77,7 @@ public class LevelSetupTests
         game.Seconds(8);
         Assert.Equal(" Survive in the City and Kill All Dinosaurs As Long as YOU Can!", scene.DialogText.Value);
 
-        IReadOnlyList<Transform> spawned = scene.Setup.Transform.Children;
+        TransformChildren spawned = scene.Setup.Transform.Children;
         Assert.Equal(5, spawned.Count);
         for (int i = 0; i < 5; i++)
         {

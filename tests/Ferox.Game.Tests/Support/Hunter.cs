@@ -17,7 +17,7 @@ namespace Ferox.Game.Tests.Support;
 internal sealed class Hunter(ContentGame game)
 {
     /// <summary>How far from the dinosaur the hunter stands to shoot.</summary>
-    public const float ShootingDistance = 14f;
+    public const float ShootingDistance = 16f;
 
     private readonly World world = game.World;
     private float lastError;
@@ -31,6 +31,17 @@ internal sealed class Hunter(ContentGame game)
     {
         Assert.True(RunUntil(() => world.GetSystem<UISystem>().FindButton("OK") is not null, timeoutSeconds), "the objective dialog offers its OK button");
         Press("OK");
+    }
+
+    /// <summary>Steps the gun cycle with the HUD's "Gun" button until the named gun is in hand.</summary>
+    public void TakeGun(string name)
+    {
+        for (int press = 0; press < 5 && (Player.GetComponent<ShooterManager>()?.CurrentWeapon as Component)?.SceneObject.Name != name; press++)
+        {
+            Press("Gun");
+        }
+
+        Assert.Equal(name, (Player.GetComponent<ShooterManager>()?.CurrentWeapon as Component)?.SceneObject.Name);
     }
 
     public void Press(string label)
@@ -167,7 +178,7 @@ internal sealed class Hunter(ContentGame game)
 
     private static float Elevation(Vector3 direction) => MathF.Asin(Math.Clamp(direction.Y, -1f, 1f)) * (180f / MathF.PI);
 
-    /// <summary>Sets the player down on the street, 14 m from the dinosaur, where nothing stands between them; else names a dinosaur in the way.</summary>
+    /// <summary>Sets the player down on the street, 14 m from the dinosaur (or nearer or further where that is blocked), where nothing stands between them; else names a dinosaur in the way.</summary>
     private bool StandInSightOf(EnemyAI dinosaur, out EnemyAI? inTheWay)
     {
         inTheWay = null;
@@ -208,10 +219,20 @@ internal sealed class Hunter(ContentGame game)
     {
         blockers.Clear();
         Vector3 at = dinosaur.Transform.Position;
-        Vector3[] ways = [Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitX, Vector3.Normalize(new Vector3(1, 0, 1)), Vector3.Normalize(new Vector3(-1, 0, 1)), Vector3.Normalize(new Vector3(1, 0, -1)), Vector3.Normalize(new Vector3(-1, 0, -1))];
-        foreach (Vector3 way in ways)
+        // Sixteen headings at a few distances, the favourite first.
+        var ways = new List<(Vector3 Way, float Distance)>();
+        foreach (float distance in (float[])[ShootingDistance, 9f, 20f, 6f])
         {
-            Vector3 spot = new Vector3(at.X, 0.05f, at.Z) + (way * ShootingDistance);
+            for (int i = 0; i < 16; i++)
+            {
+                float angle = i * MathF.PI / 8f;
+                ways.Add((new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)), distance));
+            }
+        }
+
+        foreach ((Vector3 way, float distance) in ways)
+        {
+            Vector3 spot = new Vector3(at.X, 0.05f, at.Z) + (way * distance);
             if (!PhysicsQueries.Raycast(world, spot + new Vector3(0, 3f, 0), -Vector3.UnitY, out RaycastHit floor, 4f) || floor.Point.Y > 0.3f)
             {
                 blockers.Add($"{way}: no street there");

@@ -5,7 +5,7 @@ using Ferox.Engine.Scene;
 
 namespace Ferox.Controller;
 
-/// <summary>Builds dev-scene parts out of the engine's primitive shapes, detached (for generators at load).</summary>
+/// <summary>Builds figure parts out of the engine's primitive shapes, detached (for generators at load).</summary>
 public static class PrimitiveParts
 {
     /// <summary>A drawn primitive under <paramref name="parent"/> at a local placement, with a material of its own in <paramref name="color"/>.</summary>
