@@ -1,4 +1,8 @@
+using System.Numerics;
 using Ferox.Controller;
+using Ferox.Engine.Mathematics;
+using Ferox.Engine.Physics;
+using Ferox.Engine.Rendering;
 using Ferox.Engine.Scene;
 using Ferox.Engine.UI;
 using Ferox.Game.Tests.Support;
@@ -41,6 +45,47 @@ public class GamePlaySceneTests
         Assert.All(hunted, dinosaur => Assert.True(dinosaur.SceneObject.Tag == "Enemy" && dinosaur.gpm is not null, $"{dinosaur.SceneObject.Path} is an \"Enemy\" hunting for the scene's manager"));
         Assert.False(world.FindById(area == 1 ? "jungle" : "city")!.ActiveSelf, "the other world is hidden");
         Assert.Equal(0, game.Host.ErrorCount);
+    }
+
+    public static TheoryData<int, int> AllLevels()
+    {
+        var levels = new TheoryData<int, int>();
+        for (int area = 1; area <= 2; area++)
+        {
+            for (int level = 1; level <= 6; level++)
+            {
+                levels.Add(area, level);
+            }
+        }
+
+        return levels;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void No_dinosaur_starts_in_the_players_first_view(int area, int level)
+    {
+        using var game = new ContentGame(GamePlayManager.GamePlayScene, _ =>
+        {
+            GameConstants.activeMode = area;
+            GameConstants.activeLevel = level;
+        });
+        game.Host.StepFrames(3);
+        World world = game.World;
+        Camera camera = world.FindObjectOfType<Camera>()!;
+        Vector3 eye = camera.Transform.Position;
+        float halfWidth = MathF.Atan(MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f) * 16f / 9f) * 180f / MathF.PI;
+
+        foreach (EnemyAI dinosaur in world.FindById((area == 1 ? "cityLevel" : "jungleLevel") + level)!.GetComponentsInChildren<EnemyAI>())
+        {
+            Vector3 chest = dinosaur.bloodPoint!.Transform.Position;
+            Vector3 toward = Vector3.Normalize(chest - eye);
+            bool inFrame = Maths.Angle(camera.Transform.Forward, toward) < halfWidth + 5f;
+            bool seen = inFrame && PhysicsQueries.Raycast(world, eye, toward, out RaycastHit hit, Vector3.Distance(eye, chest) + 2f, includeTriggers: false)
+                && hit.Transform.IsChildOf(dinosaur.Transform);
+            Assert.False(seen, $"{dinosaur.SceneObject.Path} is in plain sight of the start, {Vector3.Distance(eye, chest):0} m away");
+            Assert.True(Vector3.Distance(eye, chest) > 35f, $"{dinosaur.SceneObject.Path} starts {Vector3.Distance(eye, chest):0} m from the camera");
+        }
     }
 
     [Theory]

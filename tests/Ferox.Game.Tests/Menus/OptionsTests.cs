@@ -57,6 +57,7 @@ public sealed class OptionsTests
     [InlineData("q", "Q is already used by Roll")]
     [InlineData("w", "W is used by Move")]
     [InlineData("mouse0", "Left Mouse is already used by Fire")]
+    [InlineData("p", "P is used by Pause")]
     public void A_key_already_in_use_is_refused_and_said(string key, string said)
     {
         using var game = OpenOptions();
@@ -92,6 +93,37 @@ public sealed class OptionsTests
 
         game.Tap("escape");
         Assert.False(game.Object("optionsPanel").ActiveSelf, "with no rebinding waiting, back closes the panel");
+    }
+
+    [Fact]
+    public void A_key_a_shown_button_answers_to_is_refused()
+    {
+        using var game = OpenOptions();
+        game.Button("Quit").Shortcut = "k";
+
+        string? refusal = PlayerOptions.Rebind(game.World, PlayerOptions.Actions[0], "k");
+
+        Assert.Equal("K is used by the Quit button", refusal);
+    }
+
+    [Fact]
+    public void Rebound_keys_reach_the_shipped_players_shooter_input()
+    {
+        using var game = new MenuGame(SceneNames.MainMenu, shippedGameplay: true);
+        game.Frames(1);
+        foreach ((string action, string key) in new[] { ("Fire", "f"), ("Reload", "y"), ("Jump", "j") })
+        {
+            Assert.Null(PlayerOptions.Rebind(game.World, PlayerOptions.Actions.Single(a => a.Name == action), key));
+        }
+
+        game.World.Scenes.LoadScene(SceneNames.GamePlay);
+        game.Frames(2);
+
+        ShooterMeleeInput input = game.Behaviour<ShooterMeleeInput>();
+        Assert.Equal("f", input.shotInput.Keyboard);
+        Assert.Equal("y", input.reloadInput.Keyboard);
+        Assert.Equal("j", input.jumpInput.Keyboard);
+        Assert.Equal("Z", input.switchScopeViewInput.Keyboard);
     }
 
     [Fact]
