@@ -108,7 +108,7 @@ public class PlayThroughTests
         var counts = new List<int>();
         double start = game.World.Clock.UnscaledTimeAsDouble;
         double end = start + 120;
-        while (game.World.Clock.UnscaledTimeAsDouble < end && game.World.FindWithTag("Player") is { ActiveInHierarchy: true })
+        while (game.World.Clock.UnscaledTimeAsDouble < end && hunter.Player.ActiveInHierarchy && hunter.Player.CompareTag("Player"))
         {
             List<EnemyAI> alive = hunter.Alive();
             if (alive.Count == 0)
@@ -117,7 +117,8 @@ public class PlayThroughTests
             }
             else
             {
-                hunter.Kill(alive[0], Math.Min(20, end - game.World.Clock.UnscaledTimeAsDouble));
+                // Round the pack, so one that keeps out of sight does not hold the hunt up.
+                hunter.Kill(alive[counts.Count % alive.Count], Math.Min(12, end - game.World.Clock.UnscaledTimeAsDouble));
             }
 
             counts.Add(game.World.Objects.Count);
@@ -126,7 +127,7 @@ public class PlayThroughTests
         // Three more seconds: the last body is removed and its replacement has arrived.
         game.Seconds(3);
         int kills = GameConstants.enemyDeadCount;
-        Assert.True(kills >= 8, $"the hunter kept finding dinosaurs ({kills} kills; {hunter.LastMiss})");
+        Assert.True(kills >= 8, $"the hunter kept finding dinosaurs ({kills} kills; {hunter.LastMiss}; the player is {(hunter.Player.ActiveInHierarchy ? "active" : "inactive")}, tagged {hunter.Player.Tag}, alive {hunter.Player.IsAlive})");
         Assert.True(hunter.Alive().Count >= 4, $"every kill brings a replacement ({hunter.Alive().Count} alive)");
 
         // Bodies, rounds and blood come and go; what stays is the world and about five dinosaurs.

@@ -24,7 +24,10 @@ internal sealed class Hunter(ContentGame game)
 
     private InputSystem Devices => world.GetSystem<InputSystem>();
 
-    public SceneObject Player => world.FindWithTag("Player")!;
+    private SceneObject? player;
+
+    /// <summary>The player character (found once: it keeps its object while driving or dead).</summary>
+    public SceneObject Player => player ??= world.FindWithTag("Player")!;
 
     /// <summary>Waits for the objective to be typed and presses its "OK".</summary>
     public void CloseObjective(double timeoutSeconds = 20)
@@ -91,15 +94,18 @@ internal sealed class Hunter(ContentGame game)
     }
 
     /// <summary>Hunts one dinosaur down: true when it is dead within the time.</summary>
-    public bool Kill(EnemyAI dinosaur, double timeoutSeconds = 30)
+    public bool Kill(EnemyAI dinosaur, double timeoutSeconds = 30) => Kill(dinosaur, timeoutSeconds, depth: 0);
+
+    private bool Kill(EnemyAI dinosaur, double timeoutSeconds, int depth)
     {
         double end = world.Clock.UnscaledTimeAsDouble + timeoutSeconds;
         while (!dinosaur.isDead && world.Clock.UnscaledTimeAsDouble < end)
         {
             // A dinosaur standing in the way is hunted first, as a player would.
-            if (!StandInSightOf(dinosaur, out EnemyAI? inTheWay) && inTheWay is not null && inTheWay != dinosaur)
+            // (Two that stand in each other's way: the second one is shot at from where the hunter stands.)
+            if (!StandInSightOf(dinosaur, out EnemyAI? inTheWay) && inTheWay is not null && inTheWay != dinosaur && depth == 0)
             {
-                Kill(inTheWay, end - world.Clock.UnscaledTimeAsDouble);
+                Kill(inTheWay, end - world.Clock.UnscaledTimeAsDouble, depth + 1);
                 continue;
             }
 
@@ -197,7 +203,8 @@ internal sealed class Hunter(ContentGame game)
             game.Host.StepFrames(2);
         }
 
-        Assert.Fail($"no clear street corner within {ShootingDistance} m of {dinosaur.SceneObject.Path} at {dinosaur.Transform.Position}: {string.Join("; ", blockers)}");
+        // Nowhere in sight of it (it stands in a gap between buildings): the hunter waits where it is for it to come out.
+        LastMiss = $"no clear street corner near {dinosaur.SceneObject.Path} at {dinosaur.Transform.Position}: {string.Join("; ", blockers.Take(4))}";
         return false;
     }
 
@@ -233,7 +240,8 @@ internal sealed class Hunter(ContentGame game)
         foreach ((Vector3 way, float distance) in ways)
         {
             Vector3 spot = new Vector3(at.X, 0.05f, at.Z) + (way * distance);
-            if (!PhysicsQueries.Raycast(world, spot + new Vector3(0, 3f, 0), -Vector3.UnitY, out RaycastHit floor, 4f) || floor.Point.Y > 0.3f)
+            // From above every roof: a spot inside a building (the ray would start in it and miss it) is no street.
+            if (!PhysicsQueries.Raycast(world, spot + new Vector3(0, 60f, 0), -Vector3.UnitY, out RaycastHit floor, 61f, includeTriggers: false) || floor.Point.Y > 0.3f)
             {
                 blockers.Add($"{way}: no street there");
                 continue;
