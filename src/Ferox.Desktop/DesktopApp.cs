@@ -123,7 +123,7 @@ internal static class DesktopApp
         using var audio = new RaylibAudioDevice();
         using RecordingAudioDevice? recorder = arguments.RecordAudio is { } wav ? new RecordingAudioDevice(audio, wav) : null;
         IFrameSource source = arguments.BenchRender is { } count ? new ShowcaseFrameSource(count) : new WorldFrameSource();
-        CityBenchmark? city = arguments.BenchCity ? new CityBenchmark(arguments.Frames ?? CityBenchmark.DefaultFrames) : null;
+        CityBenchmark? city = arguments.BenchCity ? new CityBenchmark(arguments.Frames ?? CityBenchmark.DefaultFrames, arguments.Scene) : null;
         using var ownedSource = source as IDisposable;
         using var renderer = new DesktopRenderer(window, source) { ShadowsEnabled = arguments.Shadows };
         var input = new RaylibInputDevice(window) { WantsCapture = MouseCapture.WantsCapture };

@@ -10,8 +10,8 @@ namespace Ferox.Desktop.Rendering;
 /// </summary>
 internal sealed class CityBenchmark
 {
-    /// <summary>The city scene until the game's own city level is playable on its own.</summary>
-    public const string SceneName = "CityStreet";
+    /// <summary>The game's own scene, which opens on the city level; `--scene CityStreet` runs the fixture instead.</summary>
+    public const string SceneName = "GamePlay";
 
     public const int DefaultFrames = 60 + (4 * 240);
 
@@ -28,8 +28,11 @@ internal sealed class CityBenchmark
     private readonly List<double> skinTimes = [];
     private readonly int phaseFrames;
 
-    public CityBenchmark(int frames)
+    private readonly string scene;
+
+    public CityBenchmark(int frames, string? scene)
     {
+        this.scene = scene ?? SceneName;
         phaseFrames = Math.Max(10, (frames - WarmUpFrames) / PhaseNames.Length);
         TotalFrames = WarmUpFrames + (phaseFrames * PhaseNames.Length);
     }
@@ -79,7 +82,7 @@ internal sealed class CityBenchmark
 
     public void Print(TextWriter output)
     {
-        output.WriteLine($"render bench: city scene '{SceneName}', {phaseFrames} frames a phase after {WarmUpFrames} warm-up frames");
+        output.WriteLine($"render bench: city scene '{scene}', {phaseFrames} frames a phase after {WarmUpFrames} warm-up frames");
         for (int i = 0; i < PhaseNames.Length; i++)
         {
             double fps = 1000 / Math.Max(medians[i], 1e-6);

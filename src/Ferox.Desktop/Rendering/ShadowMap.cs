@@ -11,11 +11,11 @@ namespace Ferox.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
+    public const int Size = 1024;
 
     // Half the side of the covered square, and how far ahead of the camera its centre lies.
-    private const float HalfExtent = 36f;
-    private const float AheadOfCamera = 22f;
+    private const float HalfExtent = 30f;
+    private const float AheadOfCamera = 18f;
     private const float Depth = 260f;
 
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
