@@ -166,6 +166,43 @@ public sealed class OptionsTests
         Assert.True(motor.Transform.Position.Y > 0.3f, $"in the air at {motor.Transform.Position.Y}");
     }
 
+    [Fact]
+    public void The_look_sensitivity_scales_the_cameras_turn_per_pixel()
+    {
+        float normal = YawPerPixel(sensitivityPercent: null);
+        float doubled = YawPerPixel(sensitivityPercent: 200);
+
+        Assert.True(normal > 0f, $"the camera turns with the mouse ({normal} degrees a pixel)");
+        Assert.Equal(2f * normal, doubled, 3);
+    }
+
+    private static float YawPerPixel(int? sensitivityPercent)
+    {
+        using var folder = new TempFolder();
+        if (sensitivityPercent is { } percent)
+        {
+            var stored = new SettingsStore(folder.Path, new LogHub().For("test"));
+            stored.SetInt(PlayerOptions.LookSensitivityKey, percent);
+            stored.Save();
+        }
+
+        ThirdPersonCamera? camera = null;
+        var yard = new SceneDefinition("Yard", world =>
+        {
+            camera = world.CreateObject("Camera").AddComponent<ThirdPersonCamera>();
+            camera.states.Add(new CameraState("Default", 3f, 1.6f, 0.4f, 60f));
+            SceneObject player = world.CreateObject("Player");
+            player.AddComponent<CharacterMotor>();
+            player.AddComponent<ThirdPersonInput>();
+        });
+        using var host = new GameHost(GameSetup.Apply(new HostOptions { BuildList = [yard], FrameSeconds = 1.0 / 60.0, DataDirectory = folder.Path })).Start();
+        host.StepFrames(10);
+        float before = camera!.Yaw;
+        host.World.GetSystem<InputSystem>().AddMouseDelta(new Vector2(20f, 0f));
+        host.StepFrames(3);
+        return (camera.Yaw - before) / 20f;
+    }
+
     private static MenuGame OpenOptions(string? folder = null)
     {
         var game = new MenuGame(SceneNames.MainMenu, dataFolder: folder);
