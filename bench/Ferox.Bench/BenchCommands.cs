@@ -11,6 +11,7 @@ internal static class BenchCommands
         ["navigation"] = NavigationBench.Run,
         ["hunt"] = HuntBench.Run,
         ["sound-bank"] = SoundBankBench.Run,
+        ["figures"] = FigureBench.Run,
         ["playground"] = PlaygroundBench.Run,
     };
 

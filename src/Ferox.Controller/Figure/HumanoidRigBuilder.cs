@@ -37,6 +37,14 @@ public sealed class HumanoidRigBuilder : Generator
 
         HumanoidRig rig = HumanoidRig.Build(owner, shirt, trousers, skin, hair);
         rightHandItem?.Transform.SetParent(rig.RightHand, worldPositionStays: false);
+        HandOut(owner, rig);
+    }
+
+    /// <summary>Hands a rig built on the owner to its ragdoll (when it has no bones of its own) and to every rig user on it.</summary>
+    public static void HandOut(SceneObject owner, HumanoidRig rig)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(rig);
         if (owner.GetComponent<Ragdoll>() is { Bones.Count: 0 } ragdoll)
         {
             ragdoll.Bones.AddRange(rig.RagdollBones());

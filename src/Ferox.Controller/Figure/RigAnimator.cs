@@ -188,14 +188,23 @@ public class RigAnimator : Behaviour
         rightArmIk.SetIKPositionAndRotation(hold, facing * Quaternion.Inverse(Maths.Euler(90f, 0f, 0f)));
     }
 
-    /// <summary>An active gun in the right hand (the game cycles its guns by switching them on and off there).</summary>
-    private static bool HoldsFirearm(HumanoidRig body)
+    /// <summary>
+    /// An active gun in the right hand, or in a holder there (the game cycles its five guns by switching
+    /// them on and off under one holder).
+    /// </summary>
+    private static bool HoldsFirearm(HumanoidRig body) => HoldsFirearm(body.RightHand, depth: 2);
+
+    private static bool HoldsFirearm(Transform parent, int depth)
     {
-        Transform hand = body.RightHand;
-        for (int i = 0; i < hand.ChildCount; i++)
+        for (int i = 0; i < parent.ChildCount; i++)
         {
-            SceneObject item = hand.GetChild(i).SceneObject;
-            if (item.ActiveSelf && item.GetComponent<IShooterWeapon>() is not null)
+            SceneObject item = parent.GetChild(i).SceneObject;
+            if (!item.ActiveSelf)
+            {
+                continue;
+            }
+
+            if (item.GetComponent<IShooterWeapon>() is not null || (depth > 1 && HoldsFirearm(item.Transform, depth - 1)))
             {
                 return true;
             }

@@ -13,6 +13,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     // Triangles submitted between flushes: enough that each flush hands the rasteriser a good share of the frame.
     private const int FlushTriangles = 20000;
 
+    // Radius on screen, in pixels, below which a skinned figure is drawn from its coarser copy.
+    private const float CoarseFigurePixels = 110f;
+
     private readonly LitShader shader = new();
     private readonly DynamicBatches merged = new();
     private readonly FrameWorker worker;
@@ -470,8 +473,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 continue;
             }
 
+            // A figure small on screen is drawn from its coarser copy, which has a quarter of the triangles.
+            float distance = MathF.Max(Vector3.Distance(figure.Centre, sortOrigin), 0.01f);
+            Ferox.Engine.Rendering.SkinnedMesh drawn = figure.Mesh.Coarser is { } coarser && figure.Radius * pixelScale / distance < CoarseFigurePixels ? coarser : figure.Mesh;
             ReadOnlySpan<Matrix4x4> skin = frame.SkinMatrices.Slice(figure.FirstMatrix, figure.Mesh.BoneNames.Length);
-            merged.AddSkinned(figure.Mesh, skin, figure.Look, shader.LightsReaching(figure.Centre, figure.Radius), views);
+            merged.AddSkinned(drawn, skin, figure.Look, shader.LightsReaching(figure.Centre, figure.Radius), views);
         }
 
         LastSkinningMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(skinningStart).TotalMilliseconds;

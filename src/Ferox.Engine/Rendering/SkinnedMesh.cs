@@ -52,4 +52,7 @@ public sealed class SkinnedMesh : Asset
     public Matrix4x4[] InverseBindPoses { get; }
 
     public int VertexCount => Rest.Vertices.Length;
+
+    /// <summary>The same figure with fewer triangles on the same bones, drawn when it is small on screen; null when there is none.</summary>
+    public SkinnedMesh? Coarser { get; init; }
 }

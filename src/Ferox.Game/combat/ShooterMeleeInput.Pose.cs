@@ -19,8 +19,6 @@ public partial class ShooterMeleeInput
     private bool armHeld;
     private bool handHeld;
     private bool gripHeld;
-    private Vector3 gripPosition;
-    private Quaternion gripRotation = Quaternion.Identity;
 
     public virtual void SetHeadTrackOffSet()
     {
@@ -119,17 +117,21 @@ public partial class ShooterMeleeInput
             return;
         }
 
-        Vector3 offset = (grip.Forward * manager.ikPositionOffset.Z) + (grip.Right * manager.ikPositionOffset.X) + (grip.Up * manager.ikPositionOffset.Y);
         if (GameConstants.grenadeCheck)
         {
             // The left hand follows the throw.
             return;
         }
 
-        gripPosition = grip.Position + offset;
-        gripRotation = grip.Rotation * Maths.Euler(manager.ikRotationOffset);
-        leftIK.SetIKPositionAndRotation(gripPosition, gripRotation);
+        Grip(leftIK, grip, manager);
         gripHeld = true;
+    }
+
+    /// <summary>The left hand on the grip, moved by the shooter manager's offsets along the grip's own axes.</summary>
+    private static void Grip(TwoBoneIk solver, Transform grip, ShooterManager manager)
+    {
+        Vector3 offset = (grip.Forward * manager.ikPositionOffset.Z) + (grip.Right * manager.ikPositionOffset.X) + (grip.Up * manager.ikPositionOffset.Y);
+        solver.SetIKPositionAndRotation(grip.Position + offset, grip.Rotation * Maths.Euler(manager.ikRotationOffset));
     }
 
     /// <summary>On a frame without an aim step the last step's arm, hand and grip are written again.</summary>
@@ -145,9 +147,9 @@ public partial class ShooterMeleeInput
             Apply(hand, handRotation);
         }
 
-        if (gripHeld && leftIK is not null && !GameConstants.grenadeCheck)
+        if (gripHeld && leftIK is not null && !GameConstants.grenadeCheck && HeldWeapon?.handIKTarget is { IsAlive: true } grip && shooterManager is { } manager)
         {
-            leftIK.SetIKPositionAndRotation(gripPosition, gripRotation);
+            Grip(leftIK, grip, manager);
         }
     }
 

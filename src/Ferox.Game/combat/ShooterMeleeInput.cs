@@ -14,7 +14,7 @@ namespace Ferox.Game;
 /// with the left hand, finds the aim point, drives the aim display and fires
 /// (animation and camera in ShooterMeleeInput.Animation.cs, aim point and display in .Aim.cs, the pose in .Pose.cs).
 /// </summary>
-public partial class ShooterMeleeInput : MeleeCombatInput
+public partial class ShooterMeleeInput : MeleeCombatInput, IHumanoidRigUser
 {
     public InputBinding aimInput = new("Mouse1", false, "LT", true, "LT", false);
 
@@ -93,6 +93,15 @@ public partial class ShooterMeleeInput : MeleeCombatInput
     public ShooterWeapon? HeldWeapon => shooterManager is { IsAlive: true } manager ? manager.CurrentWeapon as ShooterWeapon : null;
 
     public override bool lockInventory => base.lockInventory || isReloading;
+
+    /// <summary>Takes the arm and hand bones of a rig built at load, where none were given.</summary>
+    public void UseRig(HumanoidRig rig)
+    {
+        ArgumentNullException.ThrowIfNull(rig);
+        rightUpperArm ??= rig.RightUpperArm;
+        rightHand ??= rig.RightHand;
+        leftHand ??= rig.LeftHand;
+    }
 
     protected override void Start()
     {
@@ -301,10 +310,14 @@ public partial class ShooterMeleeInput : MeleeCombatInput
         }
     }
 
-    /// <summary>Escape leaves the game, except while the inventory or a reload holds the input.</summary>
+    /// <summary>
+    /// Escape leaves the game, except while the inventory or a reload holds the input. In a scene whose
+    /// pause keys show the pause panel on Escape (a level), the key is theirs: a press pauses instead of
+    /// ending the run.
+    /// </summary>
     protected override void ExitGameInput()
     {
-        if (Devices.GetKeyDown("Escape") && !lockInventory)
+        if (Devices.GetKeyDown(BackKey.Keyboard) && !lockInventory && World.FindObjectOfType<PauseKeys>() is not { IsActiveAndEnabled: true })
         {
             World.Quit();
         }

@@ -97,8 +97,10 @@ public partial class ShooterWeapon : Behaviour, IShooterWeapon, IEquipment
 
     public AudioClip? reloadClip;
 
+    [Required]
     public AudioSource? source;
 
+    [Required]
     public Light? lightOnShot;
 
     /// <summary>Burst emitters: each emits 100 particles per shot.</summary>

@@ -93,8 +93,8 @@ public static class CreatureShapes
         Vector3 at = Vec(d.Head.At, d, "head.at");
         int head = shape.AddBone("Head", neck, at);
         int jaw = shape.AddBone(JawBone, head, at + Vec(d.Head.Hinge, d, "head.hinge"));
-        Sections(shape, d.Head.Skull, at, head, skin, blendScale: 0.4f);
-        Sections(shape, d.Head.Jaw, at, jaw, skin, blendScale: 0.3f);
+        Sections(shape, d.Head.Skull, at, head, skin, blendScale: 0.4f, isolated: false);
+        Sections(shape, d.Head.Jaw, at, jaw, skin, blendScale: 0.3f, isolated: true);
         if (d.Head.Skull.Length > 0 && d.Head.Jaw.Length > 0)
         {
             // The mouth's lining between the jaws shows as the jaw opens.
@@ -107,6 +107,29 @@ public static class CreatureShapes
                 Blend = back.H * 0.3f,
                 Bone = head,
                 Material = mouth,
+            });
+        }
+
+        if (d.Head.Skull.Length > 0 && d.Head.Jaw.Length >= 2)
+        {
+            // The mouth: a slit between the jaws from a little ahead of the hinge to past the tip, so the jaw
+            // opens away from the skull instead of stretching one skin between them.
+            SpineSection back = d.Head.Jaw[0];
+            SpineSection tip = d.Head.Jaw[^1];
+            float gap = shape.Cell * 0.9f;
+            float start = float.Lerp(back.Z, tip.Z, 0.2f);
+            (float startY, _, float startH) = SectionAt(d.Head.Jaw, start);
+            shape.Parts.Add(new FieldPart
+            {
+                Kind = FieldPartKind.EllipticSegment,
+                A = at + new Vector3(0, startY + startH, start),
+                B = at + new Vector3(0, tip.Y + tip.H, tip.Z + tip.H + (shape.Cell * 3f)),
+                RadiusA = new Vector3(back.W * 1.6f, gap, 0),
+                RadiusB = new Vector3(back.W * 1.6f, gap, 0),
+                Blend = gap * 0.5f,
+                Bone = head,
+                Material = mouth,
+                Subtract = true,
             });
         }
 
@@ -129,7 +152,7 @@ public static class CreatureShapes
         }
     }
 
-    private static void Sections(FigureShape shape, SpineSection[] sections, Vector3 origin, int bone, int material, float blendScale)
+    private static void Sections(FigureShape shape, SpineSection[] sections, Vector3 origin, int bone, int material, float blendScale, bool isolated)
     {
         for (int i = 0; i + 1 < sections.Length; i++)
         {
@@ -145,6 +168,7 @@ public static class CreatureShapes
                 Blend = MathF.Min(a.H, b.H) * blendScale,
                 Bone = bone,
                 Material = material,
+                Isolated = isolated,
             });
         }
     }
@@ -302,15 +326,32 @@ public static class CreatureShapes
                     float z = float.Lerp(f.From, f.To, t);
                     (float y, _, float h, int bone) = SpineAt(d, shape, z);
                     float height = Profile(f.Height, t);
-                    float side = i % 2 == 0 ? 0.12f : -0.12f;
-                    float spacing = MathF.Abs(f.To - f.From) / MathF.Max(1, f.Count - 1);
+                    // Two staggered rows, each plate a flat pointed leaf (widest a third of the way up) leaning
+                    // out a little and back with the spine.
+                    float side = i % 2 == 0 ? 1f : -1f;
+                    Quaternion lean = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.12f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.2f);
+                    Vector3 footing = new(side * f.Thickness * 2.5f, y + (h * 0.75f), z);
+                    Vector3 widest = footing + Vector3.Transform(new Vector3(0, height * 0.4f, 0), lean);
+                    Vector3 tip = footing + Vector3.Transform(new Vector3(0, height * 1.1f, 0), lean);
                     shape.Parts.Add(new FieldPart
                     {
-                        Kind = FieldPartKind.Ellipsoid,
-                        A = new Vector3(side * height, y + h + (height * 0.45f), z),
-                        RadiusA = new Vector3(f.Thickness, height * 0.6f, MathF.Max(spacing * 0.75f, height * 0.45f)),
-                        Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.8f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.25f),
-                        Blend = f.Thickness * 0.8f,
+                        Kind = FieldPartKind.EllipticSegment,
+                        A = footing,
+                        B = widest,
+                        RadiusA = new Vector3(f.Thickness * 1.4f, height * 0.16f, 0),
+                        RadiusB = new Vector3(f.Thickness, height * 0.32f, 0),
+                        Blend = f.Thickness,
+                        Bone = bone,
+                        Material = material,
+                    });
+                    shape.Parts.Add(new FieldPart
+                    {
+                        Kind = FieldPartKind.EllipticSegment,
+                        A = widest,
+                        B = tip,
+                        RadiusA = new Vector3(f.Thickness, height * 0.32f, 0),
+                        RadiusB = new Vector3(f.Thickness * 0.6f, height * 0.04f, 0),
+                        Blend = f.Thickness,
                         Bone = bone,
                         Material = material,
                     });

@@ -38,6 +38,12 @@ public sealed record FieldPart
 
     public int Material { get; init; }
 
+    /// <summary>
+    /// Moves apart from the parts around it (a jaw): a vertex nearest this part follows its bone alone, and the
+    /// vertices of other parts take no weight from it, so opening the jaw does not drag the skull with it.
+    /// </summary>
+    public bool Isolated { get; init; }
+
     /// <summary>Cut away instead of added (the mouth's gap, a cabin's window recess).</summary>
     public bool Subtract { get; init; }
 

@@ -13,6 +13,30 @@ public static class FigureBuilder
 {
     private const int MaxInfluences = 4;
 
+    /// <summary>The figure, with a copy on a grid twice as coarse (a quarter of the triangles) for when it is far away.</summary>
+    public static SkinnedMesh BuildWithCoarser(FigureShape shape)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        SkinnedMesh fine = Build(shape);
+        float cell = shape.Cell;
+        FigureExtra[] extras = [.. shape.Extras];
+        shape.Cell = cell * 2f;
+
+        // Far away, extras smaller than a cell of the coarse grid (teeth, pupils) would not show.
+        shape.Extras.RemoveAll(e => MathF.Max(e.Placement.M11, MathF.Max(e.Placement.M22, e.Placement.M33)) < shape.Cell * 1.5f);
+        try
+        {
+            SkinnedMesh coarse = Build(shape);
+            return new SkinnedMesh(fine.Rest, fine.Colors, fine.Weights, fine.BoneNames, fine.InverseBindPoses) { Coarser = coarse };
+        }
+        finally
+        {
+            shape.Cell = cell;
+            shape.Extras.Clear();
+            shape.Extras.AddRange(extras);
+        }
+    }
+
     public static SkinnedMesh Build(FigureShape shape)
     {
         ArgumentNullException.ThrowIfNull(shape);
@@ -36,18 +60,33 @@ public static class FigureBuilder
             Span<float> along = stackalloc float[shape.Parts.Count];
             float nearest = float.MaxValue;
             int nearestPart = -1;
+            float cutNearest = float.MaxValue;
+            int cutPart = -1;
             for (int k = 0; k < shape.Parts.Count; k++)
             {
                 FieldPart part = shape.Parts[k];
                 (Vector3 min, Vector3 max) = bounds[k];
                 Vector3 pad = new(falloffFloor + part.Blend);
-                if (part.Subtract || p.X < min.X - pad.X || p.Y < min.Y - pad.Y || p.Z < min.Z - pad.Z || p.X > max.X + pad.X || p.Y > max.Y + pad.Y || p.Z > max.Z + pad.Z)
+                if (p.X < min.X - pad.X || p.Y < min.Y - pad.Y || p.Z < min.Z - pad.Z || p.X > max.X + pad.X || p.Y > max.Y + pad.Y || p.Z > max.Z + pad.Z)
                 {
                     distance[k] = float.MaxValue;
                     continue;
                 }
 
                 distance[k] = part.Distance(p, out along[k]);
+                if (part.Subtract)
+                {
+                    // A vertex on a cut's face takes the cut's colour (the inside of a mouth).
+                    if (MathF.Abs(distance[k]) < cutNearest)
+                    {
+                        cutNearest = MathF.Abs(distance[k]);
+                        cutPart = k;
+                    }
+
+                    distance[k] = float.MaxValue;
+                    continue;
+                }
+
                 if (distance[k] < nearest)
                 {
                     nearest = distance[k];
@@ -63,9 +102,17 @@ public static class FigureBuilder
                 return boneWeights;
             }
 
+            int colorPart = cutPart >= 0 && cutNearest < MathF.Abs(nearest) ? cutPart : nearestPart;
+            colors[i] = shape.Surfaces[shape.Parts[colorPart].Material].ColorAt(p, normals[i]);
+            if (shape.Parts[nearestPart].Isolated)
+            {
+                weights[i] = BoneWeights.Single(shape.Parts[nearestPart].Bone);
+                return boneWeights;
+            }
+
             for (int k = 0; k < shape.Parts.Count; k++)
             {
-                if (distance[k] == float.MaxValue)
+                if (distance[k] == float.MaxValue || shape.Parts[k].Isolated)
                 {
                     continue;
                 }
@@ -92,7 +139,6 @@ public static class FigureBuilder
             }
 
             weights[i] = Strongest(boneWeights);
-            colors[i] = shape.Surfaces[shape.Parts[nearestPart].Material].ColorAt(p, normals[i]);
             return boneWeights;
         }, _ => { });
 

@@ -1,6 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
-using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using Ferox.Engine.Diagnostics;
@@ -17,12 +15,11 @@ namespace Ferox.Game;
 public static class FigureLibrary
 {
     /// <summary>Raise when the builder's output changes, so old cache files are not read.</summary>
-    public const int BuilderVersion = 1;
+    public const int BuilderVersion = 4;
 
+    // Shared by every world in the process: the meshes never change once built and the key names their whole
+    // input, so two hosts asking for one figure rightly get the same mesh.
     private static readonly ConcurrentDictionary<string, Lazy<SkinnedMesh>> Built = new(StringComparer.Ordinal);
-
-    /// <summary>The last cold build and warm load, for the docs' figures.</summary>
-    public static (double BuildMilliseconds, double LoadMilliseconds) LastTimes { get; private set; }
 
     public static string KeyOf(string kind, string descriptionText)
     {
@@ -49,13 +46,10 @@ public static class FigureLibrary
         string? file = CacheFile(dataFolder, key);
         if (file is not null && File.Exists(file))
         {
-            var watch = Stopwatch.StartNew();
             try
             {
                 using FileStream stream = File.OpenRead(file);
-                SkinnedMesh loaded = SkinnedMeshFile.Read(stream);
-                LastTimes = (LastTimes.BuildMilliseconds, watch.Elapsed.TotalMilliseconds);
-                return loaded;
+                return SkinnedMeshFile.Read(stream);
             }
             catch (Exception exception) when (exception is IOException or InvalidDataException or ArgumentException or EndOfStreamException or UnauthorizedAccessException)
             {
@@ -63,9 +57,7 @@ public static class FigureLibrary
             }
         }
 
-        var buildWatch = Stopwatch.StartNew();
         SkinnedMesh mesh = build();
-        LastTimes = (buildWatch.Elapsed.TotalMilliseconds, LastTimes.LoadMilliseconds);
         if (file is not null)
         {
             try

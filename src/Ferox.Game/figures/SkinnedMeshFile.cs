@@ -11,6 +11,28 @@ public static class SkinnedMeshFile
     public static void Write(Stream stream, SkinnedMesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
+        WriteOne(stream, mesh);
+        if (mesh.Coarser is { } coarser)
+        {
+            WriteOne(stream, coarser);
+        }
+    }
+
+    /// <summary>Reads a mesh and, when the file holds one, its coarser copy.</summary>
+    public static SkinnedMesh Read(Stream stream)
+    {
+        SkinnedMesh fine = ReadOne(stream);
+        if (stream.Position >= stream.Length)
+        {
+            return fine;
+        }
+
+        SkinnedMesh coarse = ReadOne(stream);
+        return new SkinnedMesh(fine.Rest, fine.Colors, fine.Weights, fine.BoneNames, fine.InverseBindPoses) { Coarser = coarse };
+    }
+
+    private static void WriteOne(Stream stream, SkinnedMesh mesh)
+    {
         using var w = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true);
         Mesh rest = mesh.Rest;
         w.Write(Magic);
@@ -57,7 +79,7 @@ public static class SkinnedMeshFile
         }
     }
 
-    public static SkinnedMesh Read(Stream stream)
+    private static SkinnedMesh ReadOne(Stream stream)
     {
         using var r = new BinaryReader(stream, System.Text.Encoding.UTF8, leaveOpen: true);
         if (r.ReadUInt32() != Magic)

@@ -9,9 +9,8 @@ namespace Ferox.Engine.Tests.Robustness;
 /// <summary>
 /// Runs the content checks over a copy of a content folder, one damaged JSON file at a time, and
 /// collects every exception that is not a reported problem, and every file written outside the copy.
-/// A damaged file is checked through the scenes and templates that reach it (naming its path or its
-/// name, directly or through other files), not by a sweep of the whole folder: a sweep per mutation
-/// grows with the square of the content.
+/// A damaged file is checked on its own and through the smallest scenes and templates that load it,
+/// not by a sweep of the whole folder: a sweep per mutation grows with the square of the content.
 /// </summary>
 internal static class ContentMutation
 {
@@ -95,13 +94,24 @@ internal static class ContentMutation
         return result;
     }
 
-    /// <summary>The scenes and templates that load a file, by its path or (for data named by name) its bare name.</summary>
+    /// <summary>
+    /// The damaged file itself when the validator loads it on its own (with the smallest scene or
+    /// template that instances it, for the instancing side), else the two smallest scenes or templates
+    /// that load it (by its path or, for data named by name, its bare name), directly or through files
+    /// that are not loaded on their own: they run the same readers on it as the largest scene would, at a
+    /// fraction of the cost.
+    /// </summary>
     private static string[] Reaching(string damaged, Dictionary<string, string> texts, HashSet<string> checkedOnTheirOwn)
     {
         var reached = new HashSet<string> { damaged };
         var queue = new Queue<string>(reached);
         while (queue.TryDequeue(out string? file))
         {
+            if (file != damaged && checkedOnTheirOwn.Contains(file))
+            {
+                continue;
+            }
+
             string name = Path.GetFileName(file);
             string quotedName = "\"" + name[..name.IndexOf('.')] + "\"";
             foreach ((string other, string text) in texts)
@@ -114,7 +124,11 @@ internal static class ContentMutation
             }
         }
 
-        return [.. reached.Where(checkedOnTheirOwn.Contains).Order(StringComparer.Ordinal)];
+        IEnumerable<string> loaders = reached
+            .Where(file => file != damaged && checkedOnTheirOwn.Contains(file))
+            .OrderBy(file => texts[file].Length)
+            .ThenBy(file => file, StringComparer.Ordinal);
+        return checkedOnTheirOwn.Contains(damaged) ? [damaged, .. loaders.Take(1)] : [.. loaders.Take(2)];
     }
 
     /// <param name="mustReport">The file lost part of its content: passing clean would hide the damage.</param>
@@ -122,16 +136,22 @@ internal static class ContentMutation
     {
         try
         {
-            IReadOnlyList<string> problems = damaged == SceneCatalog.FileName || reaching.Length == 0 && !damaged.StartsWith("animations/", StringComparison.Ordinal)
+            // Only the build list needs the whole sweep; materials and animations also load on their own,
+            // as the validator loads every one of them.
+            IReadOnlyList<string> problems = damaged == SceneCatalog.FileName
                 ? SceneValidation.ValidateAll(root, configure)
                 : CheckFiles(root, reaching, configure);
             bool reported = Names(problems, damaged);
-            if (damaged.EndsWith(".controller.json", StringComparison.Ordinal) || damaged.StartsWith("animations/", StringComparison.Ordinal))
+            if (damaged.StartsWith(SceneValidation.MaterialFolder + "/", StringComparison.Ordinal) || damaged.StartsWith(SceneValidation.AnimationFolder + "/", StringComparison.Ordinal))
             {
                 var world = new World(new WorldSettings { ContentRoot = root, Log = new Diagnostics.LogHub() });
                 try
                 {
-                    if (damaged.EndsWith(".controller.json", StringComparison.Ordinal))
+                    if (damaged.StartsWith(SceneValidation.MaterialFolder + "/", StringComparison.Ordinal))
+                    {
+                        world.Assets.Load<Ferox.Engine.Rendering.Material>(damaged);
+                    }
+                    else if (damaged.EndsWith(".controller.json", StringComparison.Ordinal))
                     {
                         world.Assets.Load<AnimationGraph>(damaged);
                     }

@@ -242,17 +242,34 @@ public class ShooterMeleeInputTests
         Assert.True(Vector3.Distance(f.Rig.LeftHand.Position - grip.Position, gripped) < 0.01f, "The grip resumes at once.");
     }
 
+    [Fact]
+    public void On_a_frame_without_an_aim_step_the_arm_keeps_pointing_the_gun_at_the_aim()
+    {
+        using ShooterPlayer f = Aiming(settle: 0.2);
+        // An animation that poses the arm hanging every frame, as a clip would.
+        f.Motor.SceneObject.AddComponent(new ArmPose { bones = [f.Rig.RightUpperArm], locals = [Maths.Euler(-20f, 0f, 0f)] });
+        f.Host.Step(1.0);
+        Assert.True(f.StepToFrameBeforeOneWithoutPhysics());
+        int steps = f.Steps.Count;
+        f.Host.StepFrames(1);
+        Assert.Equal(steps, f.Steps.Count);
+        Transform reference = f.Gun.aimReference!;
+        float angle = Maths.Angle(reference.Forward, f.Input.aimPosition - reference.Position);
+        Assert.True(angle < 5f, $"The gun points {angle}° off the aim on a frame between physics steps.");
+    }
+
     public static TheoryData<string, bool> EscapeCases => new()
     {
         { "playing", true },
         { "reloading", false },
         { "paused", false },
         { "attacking", false },
+        { "a level's pause keys", false },
     };
 
     [Theory]
     [MemberData(nameof(EscapeCases))]
-    public void Escape_quits_except_while_reloading_paused_or_in_a_melee_attack(string situation, bool quits)
+    public void Escape_quits_except_while_reloading_paused_in_a_melee_attack_or_where_it_pauses(string situation, bool quits)
     {
         using ShooterPlayer f = Aiming();
         switch (situation)
@@ -267,6 +284,11 @@ public class ShooterMeleeInputTests
                 break;
             case "attacking":
                 f.Input.SceneObject.AddComponent(new HoldAttack { input = f.Input });
+                f.Host.StepFrames(1);
+                break;
+            case "a level's pause keys":
+                // In a level Escape is the pause key; the run goes on.
+                f.World.CreateObject("PauseKeys").AddComponent<PauseKeys>();
                 f.Host.StepFrames(1);
                 break;
         }

@@ -80,7 +80,7 @@ public class PlaygroundTests
         player.Attach(host);
         TargetDummy target = host.World.Find("Target2")!.GetComponent<TargetDummy>()!;
         CharacterMotor motor = host.World.FindWithTag("Player")!.GetComponent<CharacterMotor>()!;
-        ShooterInput input = motor.SceneObject.GetComponent<ShooterInput>()!;
+        ShooterMeleeInput input = motor.SceneObject.GetComponent<ShooterMeleeInput>()!;
 
         host.Step(2.2);
         Assert.True(motor.Transform.Position.Z > 3f, $"The player walked towards the targets, at {motor.Transform.Position}.");
@@ -90,7 +90,7 @@ public class PlaygroundTests
         host.Step(1.0);
 
         Assert.Null(player.Failure);
-        Assert.True(target.isBroken, $"The middle target breaks, health {target.currentHealth}, shots {motor.SceneObject.GetComponentInChildren<HitscanGun>()!.shotsFired}.");
+        Assert.True(target.isBroken, $"The middle target breaks, health {target.currentHealth}, clip {motor.SceneObject.GetComponentInChildren<ShooterWeapon>()!.ammoCount}.");
         Assert.Equal(0f, target.healthBar!.ShownFraction, 2);
         Assert.Equal(0, host.ErrorCount);
         Assert.DoesNotContain(host.Log.Entries, entry => entry.Level >= Engine.Diagnostics.LogLevel.Warning);
@@ -118,8 +118,8 @@ public class PlaygroundTests
         host.Step(1.5);
         SceneObject player = host.World.FindWithTag("Player")!;
         Transform leftHand = player.Transform.Find("Hips/Spine/Chest/LeftUpperArm/LeftLowerArm/LeftHand")!;
-        Transform grip = player.GetComponentInChildren<HitscanGun>()!.handIKTarget!;
-        Assert.True(player.GetComponent<ShooterInput>()!.isAiming);
+        Transform grip = player.GetComponentInChildren<ShooterWeapon>()!.handIKTarget!;
+        Assert.True(player.GetComponent<ShooterMeleeInput>()!.isAiming);
         Assert.True(Vector3.Distance(leftHand.Position, grip.Position) < 0.03f, $"Left hand {leftHand.Position}, grip {grip.Position}.");
 
         AiCharacter walker = host.World.Find("Walker")!.GetComponent<AiCharacter>()!;

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Ferox.Engine.Rendering;
+
+namespace Ferox.Engine.Tests.Rendering;
+
+/// <summary>Skinning moves a vertex with its bones: rigidly with one, blended with several, not at all in the bind pose.</summary>
+public class SkinningTests
+{
+    // A tetrahedron whose first corner follows bone 0, second bone 1, and the other two share both bones.
+    private static SkinnedMesh Tetrahedron()
+    {
+        Vector3[] vertices = [new(0, 0, 0), new(0, 2, 0), new(1, 1, 0), new(0, 1, 1)];
+        var mesh = new Mesh(vertices, [Vector3.UnitY, Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ], new Vector2[4], [0, 1, 2, 0, 2, 3, 0, 3, 1, 1, 3, 2]);
+        BoneWeights[] weights =
+        [
+            BoneWeights.Single(0),
+            BoneWeights.Single(1),
+            new(0, 1, 0, 0, 0.5f, 0.5f, 0, 0),
+            new(0, 1, 0, 0, 0.25f, 0.75f, 0, 0),
+        ];
+        Matrix4x4[] inverseBind = [Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, -1, 0)];
+        return new SkinnedMesh(mesh, new Color[4], weights, ["Root", "Upper"], inverseBind);
+    }
+
+    private static (Vector3[] Positions, Vector3[] Normals) Pose(SkinnedMesh mesh, params Matrix4x4[] boneWorld)
+    {
+        var skin = new Matrix4x4[boneWorld.Length];
+        Skinning.SkinMatrices(mesh, boneWorld, skin);
+        var positions = new Vector3[mesh.VertexCount];
+        var normals = new Vector3[mesh.VertexCount];
+        Skinning.Deform(mesh, skin, positions, normals);
+        return (positions, normals);
+    }
+
+    [Fact]
+    public void The_bind_pose_reproduces_the_rest_mesh()
+    {
+        SkinnedMesh mesh = Tetrahedron();
+        (Vector3[] positions, Vector3[] normals) = Pose(mesh, Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, 1, 0));
+        for (int i = 0; i < positions.Length; i++)
+        {
+            Assert.True(Vector3.Distance(mesh.Rest.Vertices[i], positions[i]) < 1e-5f, $"vertex {i} stays at rest");
+            Assert.True(Vector3.Distance(mesh.Rest.Normals[i], normals[i]) < 1e-5f, $"normal {i} stays at rest");
+        }
+    }
+
+    [Fact]
+    public void A_vertex_on_one_bone_follows_it_exactly_and_shared_ones_blend()
+    {
+        SkinnedMesh mesh = Tetrahedron();
+        Matrix4x4 upper = Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(3, 1, -2);
+        Matrix4x4 root = Matrix4x4.CreateTranslation(0, 0.5f, 0);
+        (Vector3[] positions, Vector3[] normals) = Pose(mesh, root, upper);
+
+        Vector3 expectedOnUpper = Vector3.Transform(mesh.Rest.Vertices[1], mesh.InverseBindPoses[1] * upper);
+        Assert.True(Vector3.Distance(expectedOnUpper, positions[1]) < 1e-5f, "the upper bone's vertex moves rigidly with it");
+        Assert.True(Vector3.Distance(new Vector3(0, 0.5f, 0), positions[0]) < 1e-5f, "the root's vertex moves with the root alone");
+        Vector3 half = (Vector3.Transform(mesh.Rest.Vertices[2], root) + Vector3.Transform(mesh.Rest.Vertices[2], mesh.InverseBindPoses[1] * upper)) * 0.5f;
+        Assert.True(Vector3.Distance(half, positions[2]) < 1e-5f, "an evenly shared vertex lands halfway between its bones' placements");
+        Assert.True(Vector3.Distance(Vector3.TransformNormal(Vector3.UnitY, upper), normals[1]) < 1e-5f, "its normal turns with the bone");
+    }
+
+    [Fact]
+    public void A_vertex_naming_a_missing_bone_is_refused()
+    {
+        var mesh = new Mesh([Vector3.Zero], [Vector3.UnitY], [Vector2.Zero], []);
+        Assert.Throws<ArgumentException>(() => new SkinnedMesh(mesh, [Color.White], [BoneWeights.Single(2)], ["Root"], [Matrix4x4.Identity]));
+    }
+}
