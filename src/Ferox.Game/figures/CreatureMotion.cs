@@ -401,7 +401,9 @@ public sealed class CreatureMotion : Behaviour
             return;
         }
 
-        root!.LocalPosition += new Vector3(0f, hindLowest, 0f);
+        // The offsets are in the world; the root bone moves in the (possibly scaled) figure's frame.
+        float scale = MathF.Max(Transform.LossyScale.Y, 1e-3f);
+        root!.LocalPosition += new Vector3(0f, hindLowest / scale, 0f);
         if (fourLegs && frontReach > 0.1f)
         {
             float pitch = -MathF.Atan2(front - hind, frontReach) * Maths.Rad2Deg;

@@ -26,7 +26,7 @@ public sealed class OptionsPanel : Behaviour
     public Toggle? verticalSyncToggle;
 
     /// <summary>One button per rebindable action, in the order of <see cref="PlayerOptions.Actions"/>.</summary>
-    [MinLength(10)]
+    [MinLength(11)]
     public Button?[] bindingButtons = [];
 
     /// <summary>Says what a key press is waiting for, or why a key was refused.</summary>

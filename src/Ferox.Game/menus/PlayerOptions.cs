@@ -3,6 +3,7 @@ using Ferox.Engine.Audio;
 using Ferox.Engine.Input;
 using Ferox.Engine.Scene;
 using Ferox.Engine.Settings;
+using Ferox.Engine.UI;
 
 namespace Ferox.Game;
 
@@ -31,6 +32,9 @@ public static class PlayerOptions
         ("w", "Move"), ("a", "Move"), ("s", "Move"), ("d", "Move"),
         ("up", "Move"), ("down", "Move"), ("left", "Move"), ("right", "Move"),
         ("escape", "Back"), ("f11", "Full screen"),
+
+        // The shipped HUD's own shortcuts (its pause and grenade buttons).
+        ("p", "Pause"), ("g", "Grenade"),
     ];
 
     public static IReadOnlyList<RebindableAction> Actions { get; } =
@@ -41,10 +45,11 @@ public static class PlayerOptions
         new("Roll", "q", static input => input.rollInput),
         new("Action", "e", static input => input.actionInput),
         new("Strafe", "t", static input => input.strafeInput),
-        new("Aim", "mouse1", static input => (input as ShooterInput)?.aimInput),
-        new("Fire", "mouse0", static input => (input as ShooterInput)?.shotInput),
-        new("Reload", "r", static input => (input as ShooterInput)?.reloadInput),
-        new("Switch shoulder", "tab", static input => (input as ShooterInput)?.switchCameraSideInput),
+        new("Aim", "mouse1", static input => input switch { ShooterMeleeInput game => game.aimInput, ShooterInput yard => yard.aimInput, _ => null }),
+        new("Fire", "mouse0", static input => input switch { ShooterMeleeInput game => game.shotInput, ShooterInput yard => yard.shotInput, _ => null }),
+        new("Reload", "r", static input => input switch { ShooterMeleeInput game => game.reloadInput, ShooterInput yard => yard.reloadInput, _ => null }),
+        new("Switch shoulder", "tab", static input => input switch { ShooterMeleeInput game => game.switchCameraSideInput, ShooterInput yard => yard.switchCameraSideInput, _ => null }),
+        new("Scope", "z", static input => (input as ShooterMeleeInput)?.switchScopeViewInput),
     ];
 
     public static int MasterVolumePercent(SettingsStore settings) => Math.Clamp(settings.GetInt(MasterVolumeKey, 100), 0, 100);
@@ -133,6 +138,14 @@ public static class PlayerOptions
             if (other != action && KeyOf(world.Settings, other) == canonical)
             {
                 return $"{Shown(canonical)} is already used by {other.Name}";
+            }
+        }
+
+        foreach (Button button in world.FindObjectsOfType<Button>(includeInactive: true))
+        {
+            if (KeyNames.TryGetCode(button.Shortcut, out int shortcut) && shortcut == code)
+            {
+                return $"{Shown(canonical)} is used by the {button.Label ?? button.SceneObject.Name} button";
             }
         }
 

@@ -57,6 +57,7 @@ public sealed class OptionsTests
     [InlineData("q", "Q is already used by Roll")]
     [InlineData("w", "W is used by Move")]
     [InlineData("mouse0", "Left Mouse is already used by Fire")]
+    [InlineData("p", "P is used by Pause")]
     public void A_key_already_in_use_is_refused_and_said(string key, string said)
     {
         using var game = OpenOptions();
@@ -92,6 +93,37 @@ public sealed class OptionsTests
 
         game.Tap("escape");
         Assert.False(game.Object("optionsPanel").ActiveSelf, "with no rebinding waiting, back closes the panel");
+    }
+
+    [Fact]
+    public void A_key_a_shown_button_answers_to_is_refused()
+    {
+        using var game = OpenOptions();
+        game.Button("Quit").Shortcut = "k";
+
+        string? refusal = PlayerOptions.Rebind(game.World, PlayerOptions.Actions[0], "k");
+
+        Assert.Equal("K is used by the Quit button", refusal);
+    }
+
+    [Fact]
+    public void Rebound_keys_reach_the_shipped_players_shooter_input()
+    {
+        using var game = new MenuGame(SceneNames.MainMenu, shippedGameplay: true);
+        game.Frames(1);
+        foreach ((string action, string key) in new[] { ("Fire", "f"), ("Reload", "y"), ("Jump", "j") })
+        {
+            Assert.Null(PlayerOptions.Rebind(game.World, PlayerOptions.Actions.Single(a => a.Name == action), key));
+        }
+
+        game.World.Scenes.LoadScene(SceneNames.GamePlay);
+        game.Frames(2);
+
+        ShooterMeleeInput input = game.Behaviour<ShooterMeleeInput>();
+        Assert.Equal("f", input.shotInput.Keyboard);
+        Assert.Equal("y", input.reloadInput.Keyboard);
+        Assert.Equal("j", input.jumpInput.Keyboard);
+        Assert.Equal("Z", input.switchScopeViewInput.Keyboard);
     }
 
     [Fact]
@@ -132,6 +164,43 @@ public sealed class OptionsTests
         host.Step(0.2);
         Assert.False(motor.isGrounded, "the new key jumps");
         Assert.True(motor.Transform.Position.Y > 0.3f, $"in the air at {motor.Transform.Position.Y}");
+    }
+
+    [Fact]
+    public void The_look_sensitivity_scales_the_cameras_turn_per_pixel()
+    {
+        float normal = YawPerPixel(sensitivityPercent: null);
+        float doubled = YawPerPixel(sensitivityPercent: 200);
+
+        Assert.True(normal > 0f, $"the camera turns with the mouse ({normal} degrees a pixel)");
+        Assert.Equal(2f * normal, doubled, 3);
+    }
+
+    private static float YawPerPixel(int? sensitivityPercent)
+    {
+        using var folder = new TempFolder();
+        if (sensitivityPercent is { } percent)
+        {
+            var stored = new SettingsStore(folder.Path, new LogHub().For("test"));
+            stored.SetInt(PlayerOptions.LookSensitivityKey, percent);
+            stored.Save();
+        }
+
+        ThirdPersonCamera? camera = null;
+        var yard = new SceneDefinition("Yard", world =>
+        {
+            camera = world.CreateObject("Camera").AddComponent<ThirdPersonCamera>();
+            camera.states.Add(new CameraState("Default", 3f, 1.6f, 0.4f, 60f));
+            SceneObject player = world.CreateObject("Player");
+            player.AddComponent<CharacterMotor>();
+            player.AddComponent<ThirdPersonInput>();
+        });
+        using var host = new GameHost(GameSetup.Apply(new HostOptions { BuildList = [yard], FrameSeconds = 1.0 / 60.0, DataDirectory = folder.Path })).Start();
+        host.StepFrames(10);
+        float before = camera!.Yaw;
+        host.World.GetSystem<InputSystem>().AddMouseDelta(new Vector2(20f, 0f));
+        host.StepFrames(3);
+        return (camera.Yaw - before) / 20f;
     }
 
     private static MenuGame OpenOptions(string? folder = null)
