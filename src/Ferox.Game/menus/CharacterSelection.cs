@@ -15,13 +15,16 @@ public sealed class CharacterSelection : Behaviour
 {
     public const string RewardFailureText = "No Reward At the Moment Or No Internet Available!";
 
-    /// <summary>The models the positions show and hide (elements 0 to 2).</summary>
+    /// <summary>The models a full list has at least (elements 0 to 2); a fourth is shown at position 4.</summary>
     public const int ShownModels = 3;
 
     public AudioSource? btnSound;
     public SceneObject? loading;
     [MinLength(ShownModels)]
     public SceneObject?[] characters = [];
+
+    /// <summary>Each character's name and line, shown with it (the figures stand in the 3D world, the names on the canvas).</summary>
+    public SceneObject?[] labels = [];
     public SceneObject? lockImg;
     public SceneObject? dialog;
     public Text? dialogTxt;
@@ -143,19 +146,17 @@ public sealed class CharacterSelection : Behaviour
             Log.Warning($"{SceneObject.Path} CharacterSelection.characters: {characters.Length} models, {ShownModels} expected; the missing ones are skipped");
         }
 
-        // Position 4 shows none of the first three models; any other value beyond them shows the first.
+        // Position 4 shows none of the first three models but the fourth, alone; any other value beyond them
+        // shows the first. The figures stand on one turntable, so exactly one is ever active.
         int shown = position switch
         {
             2 => 1,
             3 => 2,
-            4 => -1,
+            4 => 3,
             _ => 0,
         };
-        int count = Math.Min(ShownModels, characters.Length);
-        for (int i = 0; i < count; i++)
-        {
-            characters[i]?.SetActive(i == shown);
-        }
+        ShowOnly(characters, shown);
+        ShowOnly(labels, shown);
 
         string? key = position switch
         {
@@ -168,6 +169,14 @@ public sealed class CharacterSelection : Behaviour
         lockImg?.SetActive(!open);
         selectBtn?.SetActive(open);
         unlockBtn?.SetActive(!open);
+    }
+
+    private static void ShowOnly(SceneObject?[] objects, int shown)
+    {
+        for (int i = 0; i < objects.Length; i++)
+        {
+            objects[i]?.SetActive(i == shown);
+        }
     }
 
     private void TogglePanel(SceneObject? panel, bool val)
