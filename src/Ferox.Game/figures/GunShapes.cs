@@ -12,14 +12,14 @@ public static class GunShapes
     private static readonly Color Polymer = new(0.1f, 0.1f, 0.1f);
     private static readonly Color Olive = new(0.3f, 0.34f, 0.2f);
 
-    /// <summary>Where the muzzle and the left hand's grip are.</summary>
+    /// <summary>Where the muzzle and the left hand's grip are; the grip is on the fore-end's rear, in the held arm's reach.</summary>
     public static (Vector3 Muzzle, Vector3 LeftGrip) Points(string kind) => kind switch
     {
         "pistol" => (new Vector3(0, 0.07f, 0.2f), new Vector3(0, -0.03f, 0.0f)),
-        "shotgun" => (new Vector3(0, 0.06f, 0.78f), new Vector3(0, 0.02f, 0.45f)),
-        "sniper" => (new Vector3(0, 0.06f, 0.95f), new Vector3(0, 0.02f, 0.4f)),
+        "shotgun" => (new Vector3(0, 0.06f, 0.78f), new Vector3(0, 0.02f, 0.37f)),
+        "sniper" => (new Vector3(0, 0.06f, 0.95f), new Vector3(0, 0.02f, 0.3f)),
         "launcher" => (new Vector3(0, 0.12f, 0.75f), new Vector3(0, 0.0f, 0.35f)),
-        _ => (new Vector3(0, 0.06f, 0.62f), new Vector3(0, 0.0f, 0.33f)),
+        _ => (new Vector3(0, 0.06f, 0.62f), new Vector3(0, 0.0f, 0.22f)),
     };
 
     /// <summary>
