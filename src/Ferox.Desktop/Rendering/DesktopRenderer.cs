@@ -30,6 +30,10 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
     private readonly List<TextureView> views = [];
     private readonly List<(CachedMesh Mesh, Matrix4x4 World, SurfaceLook Look)> staticItems = [];
     private int staticVersion = int.MinValue;
+    private int framesDrawn;
+
+    // Camera textures of at most this many pixels are drawn every other frame.
+    private const int SmallViewPixels = 256 * 256;
     private string? screenshotPath;
 
     public DesktopRenderer(GameWindow window, IFrameSource source)
@@ -98,6 +102,7 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
             staticItems.Clear();
         }
 
+        framesDrawn++;
         Stages.Begin();
         Raylib.BeginDrawing();
         frame.Clear();
@@ -139,6 +144,13 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
         {
             EngineCamera camera = render.Cameras[i];
             if (camera.TargetTexture is not { } texture || !camera.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            // A small view (the minimap) is drawn every other frame: it keeps its last picture between, and
+            // at its size half the rate does not show. Larger views (a scope) are drawn every frame.
+            if (texture.Width * texture.Height <= SmallViewPixels && (framesDrawn & 1) == 1)
             {
                 continue;
             }

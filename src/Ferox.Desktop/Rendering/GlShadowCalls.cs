@@ -19,6 +19,10 @@ internal static unsafe class GlShadowCalls
     private const int TextureMagFilter = 0x2800;
     private const int Linear = 0x2601;
     private const int PolygonOffsetFill = 0x8037;
+    private const int ReadFramebuffer = 0x8CA8;
+    private const int DrawFramebuffer = 0x8CA9;
+    private const int DepthBufferBit = 0x0100;
+    private const int Nearest = 0x2600;
 
     private static readonly delegate* unmanaged<int, uint, void> BindTexture = (delegate* unmanaged<int, uint, void>)Resolve("glBindTexture");
     private static readonly delegate* unmanaged<int, int, int, void> TexParameteri = (delegate* unmanaged<int, int, int, void>)Resolve("glTexParameteri");
@@ -27,10 +31,13 @@ internal static unsafe class GlShadowCalls
     private static readonly delegate* unmanaged<float, float, void> PolygonOffset = (delegate* unmanaged<float, float, void>)Resolve("glPolygonOffset");
     private static readonly delegate* unmanaged<int, void> Enable = (delegate* unmanaged<int, void>)Resolve("glEnable");
     private static readonly delegate* unmanaged<int, void> Disable = (delegate* unmanaged<int, void>)Resolve("glDisable");
+    private static readonly delegate* unmanaged<int, uint, void> BindFramebuffer = (delegate* unmanaged<int, uint, void>)Resolve("glBindFramebuffer");
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> BlitFramebuffer =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Resolve("glBlitFramebuffer");
 
     /// <summary>Whether every call resolved; without them the game draws with no shadow map.</summary>
     public static bool Available => BindTexture != null && TexParameteri != null && DrawBuffer != null && ReadBuffer != null
-        && PolygonOffset != null && Enable != null && Disable != null;
+        && PolygonOffset != null && Enable != null && Disable != null && BindFramebuffer != null && BlitFramebuffer != null;
 
     /// <summary>Makes a depth texture answer "lit or not" when sampled, blended over its four nearest texels.</summary>
     public static void MakeComparing(uint texture)
@@ -48,6 +55,14 @@ internal static unsafe class GlShadowCalls
     {
         DrawBuffer(None);
         ReadBuffer(None);
+    }
+
+    /// <summary>Copies the whole depth of one framebuffer into another of the same size and format.</summary>
+    public static void CopyDepth(uint from, uint to, int size)
+    {
+        BindFramebuffer(ReadFramebuffer, from);
+        BindFramebuffer(DrawFramebuffer, to);
+        BlitFramebuffer(0, 0, size, size, 0, 0, size, size, DepthBufferBit, Nearest);
     }
 
     public static void DepthOffset(bool on, float slope = 0f, float units = 0f)

@@ -205,8 +205,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             if (shadowed)
             {
+                if (shadowMap.BeginStatic(statics.Version))
+                {
+                    shadowPass.DrawStatic(statics, shadowFrustum, staticLevel);
+                }
+
                 shadowMap.Begin();
-                shadowPass.DrawStatic(statics, shadowFrustum, staticLevel);
                 GlFlush.Now();
             }
             else
@@ -477,7 +481,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
             float distance = MathF.Max(Vector3.Distance(figure.Centre, sortOrigin), 0.01f);
             Ferox.Engine.Rendering.SkinnedMesh drawn = figure.Mesh.Coarser is { } coarser && figure.Radius * pixelScale / distance < CoarseFigurePixels ? coarser : figure.Mesh;
             ReadOnlySpan<Matrix4x4> skin = frame.SkinMatrices.Slice(figure.FirstMatrix, figure.Mesh.BoneNames.Length);
-            merged.AddSkinned(drawn, skin, figure.Look, shader.LightsReaching(figure.Centre, figure.Radius), views);
+            int lights = shader.LightsReaching(figure.Centre, figure.Radius);
+
+            // The shadow map always takes the coarser copy: its outline casts the same shadow at a quarter of
+            // the triangles, and depth triangles are most of what a figure's shadow costs.
+            if ((views & ViewBits.Shadow) != 0 && figure.Mesh.Coarser is { } shadowCopy && drawn != shadowCopy)
+            {
+                merged.AddSkinned(shadowCopy, skin, figure.Look, lights, ViewBits.Shadow);
+                views &= ~ViewBits.Shadow;
+                if (views == 0)
+                {
+                    continue;
+                }
+            }
+
+            merged.AddSkinned(drawn, skin, figure.Look, lights, views);
         }
 
         LastSkinningMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(skinningStart).TotalMilliseconds;

@@ -8,6 +8,9 @@ namespace Ferox.Desktop.Rendering;
 /// the area just ahead of the camera (where the player and what they face are). The square moves in whole
 /// texels, so still shadows do not crawl as the camera turns. The lit shader samples it with depth compare
 /// and four offset taps, which gives soft, filtered edges.
+/// The static casters' depth is kept in a second target and copied in each frame; it is drawn again only when
+/// the square moves (it stays put while the camera's focus is within <see cref="Slack"/> of its centre) or the
+/// static world changes. Only the moving casters are drawn every frame.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
@@ -18,9 +21,20 @@ internal sealed unsafe class ShadowMap : IDisposable
     private const float AheadOfCamera = 18f;
     private const float Depth = 260f;
 
+    // How far the focus may drift from the square's centre (across the sun's frame, metres) before it moves.
+    private const float Slack = 3f;
+
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
     private readonly uint framebuffer;
     private readonly uint depthTexture;
+    private readonly uint staticFramebuffer;
+    private readonly uint staticDepth;
+    private Vector3 fittedSun;
+    private Vector2 centre;
+    private float centreDepth;
+    private bool fitted;
+    private bool staticValid;
+    private int staticVersion = -1;
 
     public ShadowMap()
     {
@@ -35,6 +49,13 @@ internal sealed unsafe class ShadowMap : IDisposable
         GlShadowCalls.DepthOnly();
         Rlgl.FramebufferAttach(framebuffer, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         IsReady = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        staticFramebuffer = Rlgl.LoadFramebuffer();
+        staticDepth = Rlgl.LoadTextureDepth(Size, Size, false);
+        Rlgl.EnableFramebuffer(staticFramebuffer);
+        GlShadowCalls.DepthOnly();
+        Rlgl.FramebufferAttach(staticFramebuffer, staticDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        IsReady &= Rlgl.FramebufferComplete(staticFramebuffer);
         Rlgl.DisableFramebuffer();
         if (IsReady)
         {
@@ -73,12 +94,20 @@ internal sealed unsafe class ShadowMap : IDisposable
         Vector3 right = Vector3.Normalize(Vector3.Cross(up, sun));
         up = Vector3.Cross(sun, right);
 
-        // Whole texels in the sun's frame, so the map does not shift by fractions as the focus moves.
-        float texel = TexelMetres;
-        float x = MathF.Round(Vector3.Dot(focus, right) / texel) * texel;
-        float y = MathF.Round(Vector3.Dot(focus, up) / texel) * texel;
-        float z = Vector3.Dot(focus, sun);
-        Vector3 snapped = (right * x) + (up * y) + (sun * z);
+        // Whole texels in the sun's frame, so the map does not shift by fractions as the focus moves; and the
+        // square stays put while the focus drifts a little, so the static casters' depth can be kept.
+        Vector2 across = new(Vector3.Dot(focus, right), Vector3.Dot(focus, up));
+        if (!fitted || sun != fittedSun || MathF.Abs(across.X - centre.X) > Slack || MathF.Abs(across.Y - centre.Y) > Slack)
+        {
+            float texel = TexelMetres;
+            centre = new Vector2(MathF.Round(across.X / texel) * texel, MathF.Round(across.Y / texel) * texel);
+            centreDepth = Vector3.Dot(focus, sun);
+            fittedSun = sun;
+            fitted = true;
+            staticValid = false;
+        }
+
+        Vector3 snapped = (right * centre.X) + (up * centre.Y) + (sun * centreDepth);
         Vector3 eye = snapped - (sun * (Depth * 0.5f));
 
         var placement = new Matrix4x4(
@@ -98,13 +127,39 @@ internal sealed unsafe class ShadowMap : IDisposable
         WorldToMap = ViewProjection * toUnit;
     }
 
-    /// <summary>Binds the map as the target and clears it; the caller draws the casters, then <see cref="End"/>.</summary>
+    /// <summary>
+    /// Whether the static casters must be drawn again (the square moved or the static world of this version is
+    /// not the one kept); if so, binds and clears their target: the caller draws them, then calls <see cref="Begin"/>.
+    /// </summary>
+    public bool BeginStatic(int version)
+    {
+        if (staticValid && version == staticVersion)
+        {
+            return false;
+        }
+
+        staticValid = true;
+        staticVersion = version;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(staticFramebuffer);
+        Rlgl.Viewport(0, 0, Size, Size);
+        Rlgl.ClearScreenBuffers();
+        SetUpCasters();
+        return true;
+    }
+
+    /// <summary>Binds the map as the target, filled with the static casters' depth; the caller draws the moving casters, then <see cref="End"/>.</summary>
     public void Begin()
     {
         Rlgl.DrawRenderBatchActive();
+        GlShadowCalls.CopyDepth(staticFramebuffer, framebuffer, Size);
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
-        Rlgl.ClearScreenBuffers();
+        SetUpCasters();
+    }
+
+    private void SetUpCasters()
+    {
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View));
 
@@ -141,6 +196,16 @@ internal sealed unsafe class ShadowMap : IDisposable
         if (depthTexture != 0)
         {
             Rlgl.UnloadTexture(depthTexture);
+        }
+
+        if (staticFramebuffer != 0)
+        {
+            Rlgl.UnloadFramebuffer(staticFramebuffer);
+        }
+
+        if (staticDepth != 0)
+        {
+            Rlgl.UnloadTexture(staticDepth);
         }
     }
 

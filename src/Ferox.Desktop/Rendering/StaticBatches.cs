@@ -19,6 +19,9 @@ internal sealed class StaticBatches : IDisposable
 
     public IReadOnlyList<StaticBatch> Batches => batches;
 
+    /// <summary>Rises each time the batches are replaced or cleared (what is kept from them must be redrawn).</summary>
+    public int Version { get; private set; }
+
     /// <summary>Replaces the batches with these opaque meshes (world placement, look).</summary>
     public void Build(IReadOnlyList<(CachedMesh Mesh, Matrix4x4 World, SurfaceLook Look)> items)
     {
@@ -75,6 +78,7 @@ internal sealed class StaticBatches : IDisposable
         }
 
         batches.Clear();
+        Version++;
     }
 
     public void Dispose() => Clear();

@@ -58,6 +58,44 @@ public sealed class ChoiceScreenTests
     }
 
     [Fact]
+    public void Every_position_shows_exactly_its_own_figure_on_the_turntable_with_its_name()
+    {
+        using var game = new MenuGame(SceneNames.CharacterSelection);
+        game.Frames(1);
+        CharacterSelection screen = game.Behaviour<CharacterSelection>();
+
+        // Forward through every position and round to the first again, then back over the wrap.
+        (string? step, int position)[] walk = [(null, 1), (">", 2), (">", 3), (">", 4), (">", 1), ("<", 4), ("<", 3)];
+        foreach ((string? step, int position) in walk)
+        {
+            if (step is not null)
+            {
+                game.Press(step);
+            }
+
+            Assert.Equal(position, screen.currentCharacter);
+            PersonFigure figure = Assert.Single(game.World.FindObjectsOfType<PersonFigure>());
+            Assert.Equal(position, figure.character);
+            Assert.Equal("Spin", figure.Transform.Parent!.SceneObject.Name);
+            Assert.Equal([position - 1], Enumerable.Range(0, screen.labels.Length).Where(i => screen.labels[i]!.ActiveInHierarchy));
+        }
+    }
+
+    [Theory]
+    [InlineData(1, VehicleSelection.LargeCarName)]
+    [InlineData(2, VehicleSelection.SmallCarName)]
+    public void The_vehicle_screen_shows_only_the_chosen_car_on_the_turntable(int entering, string model)
+    {
+        using var game = new MenuGame(SceneNames.VehicleSelection, before: _ => GameConstants.activeCharacter = entering);
+        game.Frames(2);
+
+        CarBody car = Assert.Single(game.World.FindObjectsOfType<CarBody>());
+        Assert.Equal(model, car.model);
+        Assert.Equal("Spin", car.Transform.Parent!.SceneObject.Name);
+        Assert.Equal(model, game.Object("carName").GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
     public void A_rewarded_video_opens_the_second_character_for_good()
     {
         using var folder = new TempFolder();
