@@ -105,6 +105,9 @@ public partial class ShooterWeapon
         StartEmitters();
         projectileToHide?.SetActive(false);
 
+        // The gun's model, when it has one, shows its flash, smoke and tracer.
+        (GetComponent<GunModel>() ?? GetComponentInChildren<GunModel>())?.Fire(aimPosition);
+
         Transform from = muzzle ?? Transform;
         Vector3 direction = ShotDirection(from, aimPosition);
         Quaternion rotation = Maths.LookRotation(direction, Maths.Up, from.Rotation);

@@ -6,7 +6,8 @@ namespace Ferox.Game;
 
 /// <summary>
 /// A gun's look, held in the right hand: its grip at this object's origin, the barrel along +Z. It makes a
-/// "Muzzle" child at the barrel's end and a "LeftHandGrip" child where the left hand holds it. <see cref="Fire"/>
+/// "Muzzle" child at the barrel's end and a "LeftHandGrip" child where the left hand holds it (and the launcher a
+/// "Rocket" child with the loaded rocket). <see cref="Fire"/>
 /// shows a muzzle flash and a smoke puff, and a tracer line to where a fast bullet went.
 /// </summary>
 public sealed class GunModel : Behaviour
@@ -26,6 +27,9 @@ public sealed class GunModel : Behaviour
 
     public Transform? LeftHandGrip { get; private set; }
 
+    /// <summary>The launcher's loaded rocket ("Rocket"), hidden while the tube is empty; null for the other guns.</summary>
+    public Transform? Rocket { get; private set; }
+
     protected override void Awake()
     {
         if (Array.IndexOf(Kinds, kind) < 0)
@@ -34,10 +38,17 @@ public sealed class GunModel : Behaviour
             return;
         }
 
-        RigidFigure.Attach(World, SceneObject, "gun:" + kind, () => GunShapes.Build(kind));
+        // The launcher's body and its rocket are two meshes (keys of their own, so an older one-piece cache
+        // file is not read back).
+        RigidFigure.Attach(World, SceneObject, kind == "launcher" ? "gun:launcher-tube" : "gun:" + kind, () => GunShapes.Build(kind));
         (Vector3 muzzlePoint, Vector3 grip) = GunShapes.Points(kind);
         muzzle = Transform.Find("Muzzle") ?? Child("Muzzle", muzzlePoint).Transform;
         LeftHandGrip = Transform.Find("LeftHandGrip") ?? Child("LeftHandGrip", grip).Transform;
+        if (kind == "launcher")
+        {
+            Rocket = Transform.Find("Rocket") ?? Child("Rocket", Vector3.Zero).Transform;
+            RigidFigure.Attach(World, Rocket.SceneObject, "gun:launcher-rocket", GunShapes.BuildRocket);
+        }
         flash = Transform.Find("Muzzle/Flash")?.SceneObject;
         if (flash is null)
         {
@@ -48,11 +59,16 @@ public sealed class GunModel : Behaviour
             glow.CastShadow = false;
             glow.Material.Color = new Color(1f, 0.8f, 0.35f);
             glow.Material.Unlit = true;
-            smoke = muzzle.SceneObject.AddComponent<ParticleEmitter>();
-            smoke.ApplyPreset(ParticlePreset.MuzzleSmoke);
-            smoke.PlayOnAwake = false;
-            smoke.Stop();
-            smoke.Clear();
+            // A gun template's muzzle may bring its own smoke: one puff a shot, not two.
+            smoke = muzzle.SceneObject.GetComponent<ParticleEmitter>();
+            if (smoke is null)
+            {
+                smoke = muzzle.SceneObject.AddComponent<ParticleEmitter>();
+                smoke.ApplyPreset(ParticlePreset.MuzzleSmoke);
+                smoke.PlayOnAwake = false;
+                smoke.Stop();
+                smoke.Clear();
+            }
         }
 
         smoke ??= muzzle.SceneObject.GetComponent<ParticleEmitter>();
@@ -71,7 +87,8 @@ public sealed class GunModel : Behaviour
         flash.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (float)(Clock.FrameTimeAsDouble * 37.0 % (2 * Math.PI)));
         flashLeft = 0.05f;
         smoke?.Play();
-        if (hitPoint is { } end)
+        // A rocket is seen flying; only the fast bullets leave a tracer.
+        if (hitPoint is { } end && kind != "launcher")
         {
             tracer ??= MakeTracer();
             Vector3 start = muzzle.Position;

@@ -22,6 +22,20 @@ public static class GunShapes
         _ => (new Vector3(0, 0.06f, 0.62f), new Vector3(0, 0.0f, 0.33f)),
     };
 
+    /// <summary>
+    /// The launcher's loaded rocket, in the launcher's own space: a pointed warhead standing out of the tube's
+    /// mouth. It is a mesh of its own so the rocket can leave the tube on the shot and come back on the reload.
+    /// </summary>
+    public static FigureShape BuildRocket()
+    {
+        FigureShape s = RigidFigure.NewShape(0.012f);
+        int steel = s.AddSurface(new FigureSurface { Base = Steel });
+        int olive = s.AddSurface(new FigureSurface { Base = Olive });
+        s.Parts.Add(RigidFigure.Rod(new Vector3(0, 0.12f, 0.6f), new Vector3(0, 0.12f, 0.74f), 0.045f, 0.045f, olive));
+        s.Parts.Add(RigidFigure.Rod(new Vector3(0, 0.12f, 0.72f), new Vector3(0, 0.12f, 0.86f), 0.045f, 0.006f, steel));
+        return s;
+    }
+
     public static FigureShape Build(string kind)
     {
         FigureShape s = RigidFigure.NewShape(0.008f);
@@ -68,9 +82,6 @@ public static class GunShapes
                 s.Parts.Add(RigidFigure.Box(new Vector3(0, 0.0f, 0.0f), new Vector3(0.02f, 0.06f, 0.025f), 0.01f, polymer, rotation: gripTilt));
                 s.Parts.Add(RigidFigure.Box(new Vector3(0, 0.0f, 0.35f), new Vector3(0.02f, 0.05f, 0.022f), 0.01f, polymer));
                 s.Parts.Add(RigidFigure.Box(new Vector3(-0.07f, 0.15f, 0.05f), new Vector3(0.02f, 0.035f, 0.06f), 0.01f, metal));
-                // The rocket in the tube's mouth: a pointed warhead standing out of the front.
-                s.Parts.Add(RigidFigure.Rod(new Vector3(0, 0.12f, 0.6f), new Vector3(0, 0.12f, 0.74f), 0.045f, 0.045f, olive));
-                s.Parts.Add(RigidFigure.Rod(new Vector3(0, 0.12f, 0.72f), new Vector3(0, 0.12f, 0.86f), 0.045f, 0.006f, steel));
                 break;
             default:
                 s.Parts.Add(RigidFigure.Rod(new Vector3(0, 0.06f, 0.1f), new Vector3(0, 0.06f, 0.62f), 0.011f, 0.011f, metal));
