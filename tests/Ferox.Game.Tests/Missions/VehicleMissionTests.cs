@@ -218,4 +218,18 @@ public class VehicleMissionTests
         Ram(fixture, "playerCar", "convoy");
         Assert.Equal(67f, fixture.Get<Slider>("vehicleBar").Value);
     }
+
+    [Fact]
+    public void The_gate_sensor_only_logs_and_a_promotion_call_lights_the_billboard()
+    {
+        using MissionFixture fixture = Start("RamCars", level: 2);
+        fixture.Frames(1);
+        fixture.Get<Rigidbody>("parked").Transform.Position = fixture.Object("gateSensor").Transform.Position;
+        fixture.Frames(3);
+        Assert.Equal(1, fixture.Host.Log.Count("Enemy trigger entered by ParkedCar"));
+
+        fixture.Get<CrossPromotion>("billboard").CallCrossPromoAd();
+        Assert.True(fixture.Object("billboardAd").ActiveSelf);
+        Assert.Equal(0, fixture.Host.ErrorCount);
+    }
 }
