@@ -241,19 +241,18 @@ public class ThirdPersonInput : Behaviour
             return;
         }
 
-        if (cc is { isCrouching: true })
-        {
-            tpCamera.ChangeState("Crouch", true);
-        }
-        else if (cc is { isStrafing: true })
-        {
-            tpCamera.ChangeState("Strafing", true);
-        }
-        else
-        {
-            tpCamera.ChangeState("Default", true);
-        }
+        tpCamera.ChangeState(StanceCameraState(), true);
     }
+
+    /// <summary>The camera state of the character's stance when no scripted request holds.</summary>
+    protected virtual string StanceCameraState() => ArmedCameraState(cc, armed: false, aiming: false);
+
+    /// <summary>Crouching wins, then strafing bare-handed, then aiming with a gun in hand.</summary>
+    protected static string ArmedCameraState(CharacterMotor? motor, bool armed, bool aiming) =>
+        motor is { isCrouching: true } ? "Crouch"
+        : motor is { isStrafing: true } && !armed ? "Strafing"
+        : aiming && armed ? "Aiming"
+        : "Default";
 
     /// <summary>In each physics step a strafing character turns with the camera while it moves.</summary>
     protected virtual void RotateWithCamera(Transform cameraTransform)

@@ -206,25 +206,7 @@ public partial class ShooterInput : MeleeCombatInput, IHumanoidRigUser
         tpCamera?.SwitchRight(isCameraRightSwitched);
     }
 
-    protected override void UpdateCameraStates()
-    {
-        if (!FindCamera())
-        {
-            return;
-        }
-
-        if (customCameraState.active && cc is { isStrafing: false })
-        {
-            base.UpdateCameraStates();
-            return;
-        }
-
-        string state = cc is { isCrouching: true } ? "Crouch"
-            : cc is { isStrafing: true } && HeldWeapon is null ? "Strafing"
-            : isAiming && HeldWeapon is not null ? "Aiming"
-            : "Default";
-        tpCamera.ChangeState(state, true);
-    }
+    protected override string StanceCameraState() => ArmedCameraState(cc, armed: HeldWeapon is not null, aiming: isAiming);
 
     protected override void RotateWithCamera(Transform cameraTransform)
     {

@@ -55,23 +55,5 @@ public partial class ShooterMeleeInput
         isReloading = cc.IsAnimatorTag(ShooterManager.ReloadTag);
     }
 
-    protected override void UpdateCameraStates()
-    {
-        if (!FindCamera())
-        {
-            return;
-        }
-
-        if (customCameraState.active && cc is { isStrafing: false })
-        {
-            base.UpdateCameraStates();
-            return;
-        }
-
-        string state = cc is { isCrouching: true } ? "Crouch"
-            : cc is { isStrafing: true } && HeldWeapon is null ? "Strafing"
-            : isAiming && HeldWeapon is not null ? "Aiming"
-            : "Default";
-        tpCamera.ChangeState(state, true);
-    }
+    protected override string StanceCameraState() => ArmedCameraState(cc, armed: HeldWeapon is not null, aiming: isAiming);
 }
