@@ -420,19 +420,7 @@ public sealed class GamePlayManager : Behaviour
     public void ShowRewardedAd()
     {
         PlayClick();
-        AdCalls? ads = AdCalls.instance;
-        if (ads is null || !ads.IsAlive)
-        {
-            Log.Info("No ad manager in the scene: no rewarded video");
-            failure();
-            return;
-        }
-
-        // The network may answer from its own thread, after this scene has gone.
-        World world = World;
-        ads.ShowRewardedAd(
-            () => world.MainThread.Post(() => { if (IsAlive) testReward(); }),
-            () => world.MainThread.Post(() => { if (IsAlive) failure(); }));
+        AdCalls.ShowRewardedFor(this, testReward, failure);
     }
 
     public void testReward()

@@ -87,20 +87,7 @@ public sealed class CharacterSelection : Behaviour
 
     public void ShowRewardedAd()
     {
-        AdCalls? ads = AdCalls.instance;
-        if (ads is null || !ads.IsAlive)
-        {
-            // Without an ad manager no video can come: say so rather than wait for ever.
-            Log.Info("No ad manager in the scene: no rewarded video");
-            failure();
-            return;
-        }
-
-        // The network may answer from its own thread, after this screen has gone.
-        World world = World;
-        ads.ShowRewardedAd(
-            () => world.MainThread.Post(() => { if (IsAlive) testReward(); }),
-            () => world.MainThread.Post(() => { if (IsAlive) failure(); }));
+        AdCalls.ShowRewardedFor(this, testReward, failure);
     }
 
     /// <summary>The reward always opens the second character, whichever is shown when it arrives.</summary>

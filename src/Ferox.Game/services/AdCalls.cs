@@ -213,6 +213,25 @@ public sealed class AdCalls : Behaviour, ISecondaryInitializationListener, ISeco
 
     // ---- Rewarded ------------------------------------------------------------------------------
 
+    /// <summary>
+    /// A rewarded video asked for by a scene's behaviour: the answer runs on the main loop and only while
+    /// the asker is alive (the scene may have gone by then); without an ad manager it fails at once.
+    /// </summary>
+    public static void ShowRewardedFor(Behaviour asker, Action reward, Action fail)
+    {
+        if (instance is not { IsAlive: true } ads)
+        {
+            asker.World.Log.For(asker.GetType().Name).Info("No ad manager in the scene: no rewarded video");
+            fail();
+            return;
+        }
+
+        World world = asker.World;
+        ads.ShowRewardedAd(
+            () => world.MainThread.Post(() => { if (asker.IsAlive) reward(); }),
+            () => world.MainThread.Post(() => { if (asker.IsAlive) fail(); }));
+    }
+
     public void ShowRewardedAd(Action success, Action fail)
     {
         successAction = success;
