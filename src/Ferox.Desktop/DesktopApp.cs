@@ -9,6 +9,7 @@ using Ferox.Engine.Hosting;
 using Ferox.Engine.SceneLoading;
 using Ferox.Engine.Scripting;
 using Ferox.Engine.Timing;
+using Ferox.Game;
 
 namespace Ferox.Desktop;
 
@@ -92,6 +93,7 @@ internal static class DesktopApp
         }
 
         InputScriptPlayer? player = Attach(script, host, new WorldScriptTarget(host));
+        AttachAutoplay(arguments, host, new WorldScriptTarget(host));
         try
         {
             host.Start(arguments.Scene);
@@ -143,6 +145,7 @@ internal static class DesktopApp
         host.World.Log.AddSink(new StandardErrorLogSink(LogLevel.Warning));
         audio.ReportTo(host.World.Log.For("Audio"));
         InputScriptPlayer? player = Attach(script, host, new DesktopScriptTarget(host, renderer));
+        AttachAutoplay(arguments, host, new DesktopScriptTarget(host, renderer));
         int frames = 0;
         try
         {
@@ -212,6 +215,14 @@ internal static class DesktopApp
         var player = new InputScriptPlayer(script, target);
         player.Attach(host);
         return player;
+    }
+
+    private static void AttachAutoplay(DesktopArguments arguments, GameHost host, IInputScriptTarget target)
+    {
+        if (arguments.Autoplay)
+        {
+            new Autoplay(arguments.Seed, target).Attach(host);
+        }
     }
 
     private static bool ScriptEndsWithQuit(InputScript script) =>
