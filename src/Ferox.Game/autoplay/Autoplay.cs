@@ -32,6 +32,9 @@ public sealed class Autoplay
     private bool levelEnded;
     private string? waitingFor;
     private double pressAt;
+    private string? lastPressed;
+    private double lastPressedAt;
+    private bool levelChosen;
 
     public Autoplay(int seed, IInputScriptTarget target)
     {
@@ -107,6 +110,8 @@ public sealed class Autoplay
     {
         input.ReleaseAll();
         waitingFor = null;
+        lastPressed = null;
+        levelChosen = false;
         manager = world.FindObjectOfType<GamePlayManager>();
         levelEnded = false;
         current = null;
@@ -170,7 +175,7 @@ public sealed class Autoplay
             "ModeSelection" => FreePlay ? "Free Play" : "Career",
             "StageSelection" => CityCareerDone(world) ? "Jungle" : "City",
             "Selection" => "Resume",
-            "LevelSelection" => HighestLevel(world),
+            "LevelSelection" => levelChosen ? "Play" : HighestLevel(world),
             _ => null,
         };
 
@@ -189,14 +194,14 @@ public sealed class Autoplay
 
     private static bool CityCareerDone(World world) => world.Settings.GetInt(GameConstants.unlockedLevels, 0) > 6;
 
-    /// <summary>The highest numbered level button that can be pressed.</summary>
+    /// <summary>The highest numbered level button that is not marked locked.</summary>
     private static string? HighestLevel(World world)
     {
         int best = 0;
         IReadOnlyList<UiControl> controls = world.GetSystem<UISystem>().UiControls;
         for (int i = 0; i < controls.Count; i++)
         {
-            if (controls[i] is Button { IsInteractable: true } button && int.TryParse(button.Label, out int level) && level > best)
+            if (controls[i] is Button { IsInteractable: true } button && int.TryParse(button.Label, out int level) && level > best && !ShowsLocked(button))
             {
                 best = level;
             }
@@ -205,12 +210,31 @@ public sealed class Autoplay
         return best > 0 ? best.ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
     }
 
+    private static bool ShowsLocked(Button button)
+    {
+        foreach (Text text in button.SceneObject.GetComponentsInChildren<Text>())
+        {
+            if (text.Value == "LOCKED")
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Presses the button with this label once it has been up for a moment, as a player reads before clicking.</summary>
     private void PressWhenReady(World world, double now, string? label)
     {
         if (label is null || FindButton(world, label) is not { } button)
         {
             waitingFor = null;
+            return;
+        }
+
+        // A screen that is already on its way (a loading panel over it) is not pressed again.
+        if (label == lastPressed && now - lastPressedAt < 6.0 && Array.IndexOf(Dismissals, label) < 0)
+        {
             return;
         }
 
@@ -239,7 +263,12 @@ public sealed class Autoplay
             world.Log.For(LogCategory).Info($"autoplay: waiting to press \"{label}\" ({failure})");
             pressAt = now + 1.0;
             waitingFor = label;
+            return;
         }
+
+        lastPressed = label;
+        lastPressedAt = now;
+        levelChosen |= int.TryParse(label, out _);
     }
 
     /// <summary>A shown, interactable button with this label, as drawn in the last frame.</summary>
