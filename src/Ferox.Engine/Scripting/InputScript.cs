@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ferox.Engine.Diagnostics;
 
 namespace Ferox.Engine.Scripting;
 
@@ -9,6 +10,9 @@ namespace Ferox.Engine.Scripting;
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>The most characters of a script's own text an error repeats.</summary>
+    public const int MaxEchoLength = 80;
+
     private InputScript(string source, IReadOnlyList<InputScriptEvent> events)
     {
         Source = source;
@@ -87,7 +91,7 @@ public sealed class InputScript
         if (!double.TryParse(timeWord, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
             || !double.IsFinite(seconds) || seconds < 0)
         {
-            return $"'{timeWord}' is not a time in seconds (a number >= 0 must start the line)";
+            return $"'{Shown(timeWord)}' is not a time in seconds (a number >= 0 must start the line)";
         }
 
         string verb = NextWord(ref rest);
@@ -102,7 +106,7 @@ public sealed class InputScript
                 {
                     return direction.Length == 0
                         ? "'key' needs 'down' or 'up' and a key name"
-                        : $"'key {direction}': expected 'key down NAME' or 'key up NAME'";
+                        : $"'key {Shown(direction)}': expected 'key down NAME' or 'key up NAME'";
                 }
 
                 string? problem = ReadKeyName(ref rest, "key " + direction, isKeyName, out string key);
@@ -138,7 +142,7 @@ public sealed class InputScript
                 {
                     return label.Length == 0
                         ? "'press' needs a button label in double quotes"
-                        : $"'press' needs its label in double quotes, got {label}";
+                        : $"'press' needs its label in double quotes, got {Shown(label)}";
                 }
 
                 parsed = new InputScriptEvent(seconds, InputScriptVerb.Press, label[1..^1], 0, 0, lineNumber);
@@ -160,13 +164,13 @@ public sealed class InputScript
             case "quit":
                 if (rest.Trim().Length > 0)
                 {
-                    return $"'quit' takes no argument, got '{rest.Trim()}'";
+                    return $"'quit' takes no argument, got '{Shown(rest.Trim())}'";
                 }
 
                 parsed = new InputScriptEvent(seconds, InputScriptVerb.Quit, string.Empty, 0, 0, lineNumber);
                 return null;
             default:
-                return $"unknown verb '{verb}' (expected key, tap, mouse, click, press, screenshot or quit)";
+                return $"unknown verb '{Shown(verb)}' (expected key, tap, mouse, click, press, screenshot or quit)";
         }
     }
 
@@ -187,7 +191,7 @@ public sealed class InputScript
 
                 if (!TryReadFloat(xWord, out float x) || !TryReadFloat(yWord, out float y))
                 {
-                    return $"'mouse move {xWord} {yWord}': DX and DY must be numbers";
+                    return $"'mouse move {Shown(xWord)} {Shown(yWord)}': DX and DY must be numbers";
                 }
 
                 parsed = new InputScriptEvent(seconds, InputScriptVerb.MouseMove, string.Empty, x, y, lineNumber);
@@ -201,7 +205,7 @@ public sealed class InputScript
                 {
                     return button.Length == 0
                         ? $"'mouse {action}' needs a button, left or right"
-                        : $"'mouse {action} {button}': the button must be left or right";
+                        : $"'mouse {action} {Shown(button)}': the button must be left or right";
                 }
 
                 parsed = new InputScriptEvent(seconds, action == "down" ? InputScriptVerb.MouseDown : InputScriptVerb.MouseUp, button, 0, 0, lineNumber);
@@ -211,28 +215,39 @@ public sealed class InputScript
             case "":
                 return "'mouse' needs move, down or up";
             default:
-                return $"unknown mouse action '{action}' (expected move, down or up)";
+                return $"unknown mouse action '{Shown(action)}' (expected move, down or up)";
         }
     }
 
+    /// <summary>
+    /// The key name is the rest of the line, so names with a space ("left shift", "page up") need no quotes;
+    /// a known first word followed by more is a key with extra text.
+    /// </summary>
     private static string? ReadKeyName(ref string rest, string verb, Predicate<string> isKeyName, out string key)
     {
-        key = NextWord(ref rest);
+        key = string.Join(' ', rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
         if (key.Length == 0)
         {
             return $"'{verb}' needs a key name";
         }
 
-        if (!isKeyName(key))
+        if (isKeyName(key))
         {
-            return $"unknown key name '{key}' (see the key names in docs/controls.md)";
+            return null;
         }
 
-        return ExtraWords(rest, verb);
+        string first = NextWord(ref rest);
+        if (first != key && isKeyName(first))
+        {
+            key = first;
+            return ExtraWords(rest, verb);
+        }
+
+        return $"unknown key name '{Shown(key)}' (see the key names in docs/controls.md)";
     }
 
     private static string? ExtraWords(string rest, string verb) =>
-        rest.Trim().Length == 0 ? null : $"'{verb}' has unexpected extra text '{rest.Trim()}'";
+        rest.Trim().Length == 0 ? null : $"'{verb}' has unexpected extra text '{Shown(rest.Trim())}'";
 
     private static bool TryReadFloat(string word, out float value) =>
         float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
@@ -253,6 +268,9 @@ public sealed class InputScript
 
     private static string Unquote(string text) =>
         text.Length >= 2 && text[0] == '"' && text[^1] == '"' ? text[1..^1] : text;
+
+    /// <summary>Script text echoed in a message: a binary or very long line shows as at most 80 printable characters.</summary>
+    private static string Shown(string text) => LogText.Printable(text, MaxEchoLength);
 
     private static string Format(double seconds) => seconds.ToString("0.###", CultureInfo.InvariantCulture);
 }
