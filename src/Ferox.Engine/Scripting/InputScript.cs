@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ferox.Engine.Diagnostics;
+using Ferox.Engine.Input;
 
 namespace Ferox.Engine.Scripting;
 
@@ -83,6 +84,34 @@ public sealed class InputScript
         return new InputScript(source, events);
     }
 
+    /// <summary>The script line that parses back to this event (its time written in full, so a replay fires on the same frame).</summary>
+    public static string FormatLine(in InputScriptEvent line)
+    {
+        string time = line.Seconds.ToString("R", CultureInfo.InvariantCulture);
+        string rest = line.Verb switch
+        {
+            InputScriptVerb.KeyDown => "key down " + line.Argument,
+            InputScriptVerb.KeyUp => "key up " + line.Argument,
+            InputScriptVerb.Tap => "tap " + line.Argument,
+            InputScriptVerb.MouseMove => $"mouse move {Number(line.X)} {Number(line.Y)}",
+            InputScriptVerb.MouseAt => $"mouse at {Number(line.X)} {Number(line.Y)}",
+            InputScriptVerb.MouseWheel => "mouse wheel " + Number(line.X),
+            InputScriptVerb.MouseDown => "mouse down " + line.Argument,
+            InputScriptVerb.MouseUp => "mouse up " + line.Argument,
+            InputScriptVerb.PadDown => "pad down " + line.Argument,
+            InputScriptVerb.PadUp => "pad up " + line.Argument,
+            InputScriptVerb.PadAxis => $"pad axis {line.Argument} {Number(line.X)}",
+            InputScriptVerb.Click => "click " + line.Argument,
+            InputScriptVerb.Press => $"press \"{line.Argument}\"",
+            InputScriptVerb.Screenshot => "screenshot " + line.Argument,
+            InputScriptVerb.Quit => "quit",
+            _ => throw new ArgumentOutOfRangeException(nameof(line), line.Verb, "not a verb of the script format"),
+        };
+        return time + " " + rest;
+    }
+
+    private static string Number(float value) => value.ToString("R", CultureInfo.InvariantCulture);
+
     private static string? ParseLine(string line, int lineNumber, Predicate<string> isKeyName, out InputScriptEvent parsed)
     {
         parsed = default;
@@ -123,6 +152,8 @@ public sealed class InputScript
 
             case "mouse":
                 return ParseMouse(seconds, ref rest, lineNumber, out parsed);
+            case "pad":
+                return ParsePad(seconds, ref rest, lineNumber, out parsed);
             case "click":
             {
                 string path = Unquote(rest.Trim());
@@ -170,7 +201,7 @@ public sealed class InputScript
                 parsed = new InputScriptEvent(seconds, InputScriptVerb.Quit, string.Empty, 0, 0, lineNumber);
                 return null;
             default:
-                return $"unknown verb '{Shown(verb)}' (expected key, tap, mouse, click, press, screenshot or quit)";
+                return $"unknown verb '{Shown(verb)}' (expected key, tap, mouse, pad, click, press, screenshot or quit)";
         }
     }
 
@@ -180,32 +211,45 @@ public sealed class InputScript
         string action = NextWord(ref rest);
         switch (action)
         {
-            case "move":
+            case "move" or "at":
             {
                 string xWord = NextWord(ref rest);
                 string yWord = NextWord(ref rest);
+                string names = action == "move" ? "DX and DY" : "X and Y";
                 if (yWord.Length == 0)
                 {
-                    return "'mouse move' needs two numbers, DX and DY";
+                    return $"'mouse {action}' needs two numbers, {names}";
                 }
 
                 if (!TryReadFloat(xWord, out float x) || !TryReadFloat(yWord, out float y))
                 {
-                    return $"'mouse move {Shown(xWord)} {Shown(yWord)}': DX and DY must be numbers";
+                    return $"'mouse {action} {Shown(xWord)} {Shown(yWord)}': {names} must be numbers";
                 }
 
-                parsed = new InputScriptEvent(seconds, InputScriptVerb.MouseMove, string.Empty, x, y, lineNumber);
-                return ExtraWords(rest, "mouse move");
+                parsed = new InputScriptEvent(seconds, action == "move" ? InputScriptVerb.MouseMove : InputScriptVerb.MouseAt, string.Empty, x, y, lineNumber);
+                return ExtraWords(rest, "mouse " + action);
+            }
+
+            case "wheel":
+            {
+                string word = NextWord(ref rest);
+                if (!TryReadFloat(word, out float notches))
+                {
+                    return word.Length == 0 ? "'mouse wheel' needs a number of notches" : $"'mouse wheel {Shown(word)}': the notches must be a number";
+                }
+
+                parsed = new InputScriptEvent(seconds, InputScriptVerb.MouseWheel, string.Empty, notches, 0, lineNumber);
+                return ExtraWords(rest, "mouse wheel");
             }
 
             case "down" or "up":
             {
                 string button = NextWord(ref rest);
-                if (button is not ("left" or "right"))
+                if (button is not ("left" or "right" or "middle"))
                 {
                     return button.Length == 0
-                        ? $"'mouse {action}' needs a button, left or right"
-                        : $"'mouse {action} {Shown(button)}': the button must be left or right";
+                        ? $"'mouse {action}' needs a button, left, right or middle"
+                        : $"'mouse {action} {Shown(button)}': the button must be left, right or middle";
                 }
 
                 parsed = new InputScriptEvent(seconds, action == "down" ? InputScriptVerb.MouseDown : InputScriptVerb.MouseUp, button, 0, 0, lineNumber);
@@ -213,9 +257,56 @@ public sealed class InputScript
             }
 
             case "":
-                return "'mouse' needs move, down or up";
+                return "'mouse' needs move, at, wheel, down or up";
             default:
-                return $"unknown mouse action '{Shown(action)}' (expected move, down or up)";
+                return $"unknown mouse action '{Shown(action)}' (expected move, at, wheel, down or up)";
+        }
+    }
+
+    private static string? ParsePad(double seconds, ref string rest, int lineNumber, out InputScriptEvent parsed)
+    {
+        parsed = default;
+        string action = NextWord(ref rest);
+        switch (action)
+        {
+            case "down" or "up":
+            {
+                string button = NextWord(ref rest);
+                if (!GamepadNames.TryGetButton(button, out _) && !(GamepadNames.TryGetAxis(button, out int trigger) && GamepadNames.IsTrigger(trigger)))
+                {
+                    return button.Length == 0
+                        ? $"'pad {action}' needs a gamepad button name"
+                        : $"unknown gamepad button '{Shown(button)}' (see the gamepad names in docs/controls.md)";
+                }
+
+                parsed = new InputScriptEvent(seconds, action == "down" ? InputScriptVerb.PadDown : InputScriptVerb.PadUp, button, 0, 0, lineNumber);
+                return ExtraWords(rest, "pad " + action);
+            }
+
+            case "axis":
+            {
+                string axis = NextWord(ref rest);
+                string valueWord = NextWord(ref rest);
+                if (!GamepadNames.TryGetAxis(axis, out _))
+                {
+                    return axis.Length == 0
+                        ? "'pad axis' needs an axis name and a value"
+                        : $"unknown gamepad axis '{Shown(axis)}' (see the gamepad names in docs/controls.md)";
+                }
+
+                if (!TryReadFloat(valueWord, out float value) || value is < -1f or > 1f)
+                {
+                    return $"'pad axis {axis} {Shown(valueWord)}': the value must be a number from -1 to 1";
+                }
+
+                parsed = new InputScriptEvent(seconds, InputScriptVerb.PadAxis, axis, value, 0, lineNumber);
+                return ExtraWords(rest, "pad axis");
+            }
+
+            case "":
+                return "'pad' needs down, up or axis";
+            default:
+                return $"unknown pad action '{Shown(action)}' (expected down, up or axis)";
         }
     }
 

@@ -109,6 +109,21 @@ public sealed class InputScriptPlayer
             case InputScriptVerb.MouseUp:
                 target.MouseButton(due.Argument, false);
                 return null;
+            case InputScriptVerb.MouseAt:
+                target.MouseAt(due.X, due.Y);
+                return null;
+            case InputScriptVerb.MouseWheel:
+                target.MouseWheel(due.X);
+                return null;
+            case InputScriptVerb.PadDown:
+                target.GamepadButton(due.Argument, true);
+                return null;
+            case InputScriptVerb.PadUp:
+                target.GamepadButton(due.Argument, false);
+                return null;
+            case InputScriptVerb.PadAxis:
+                target.GamepadAxis(due.Argument, due.X);
+                return null;
             case InputScriptVerb.Click:
                 return target.Click(due.Argument);
             case InputScriptVerb.Press:

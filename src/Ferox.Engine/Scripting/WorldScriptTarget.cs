@@ -25,8 +25,16 @@ public class WorldScriptTarget(GameHost host) : IInputScriptTarget
 
     public void MouseMove(float deltaX, float deltaY) => World.GetSystem<InputSystem>().AddMouseDelta(new Vector2(deltaX, deltaY));
 
+    public void MouseAt(float x, float y) => World.GetSystem<InputSystem>().SetMousePosition(new Vector2(x, y));
+
+    public void MouseWheel(float notches) => World.GetSystem<InputSystem>().SetScroll(notches);
+
     public void MouseButton(string button, bool down) =>
-        World.GetSystem<InputSystem>().SetMouseButton(button == "right" ? 1 : 0, down);
+        World.GetSystem<InputSystem>().SetMouseButton(button switch { "right" => 1, "middle" => 2, _ => 0 }, down);
+
+    public void GamepadButton(string name, bool down) => World.GetSystem<InputSystem>().SetGamepadButton(name, down);
+
+    public void GamepadAxis(string name, float value) => World.GetSystem<InputSystem>().SetGamepadAxis(name, value);
 
     public virtual string? Click(string objectPath)
     {

@@ -18,6 +18,12 @@ public sealed class InputScriptParserTests
             1 mouse move 12.5 -3
             1.25 mouse down left
             1.5 mouse up right
+            1.5 mouse at 640 360.5
+            1.5 mouse wheel -2
+            1.75 mouse down middle
+            1.75 pad down A
+            1.75 pad up rt
+            1.75 pad axis LeftStickY -0.75
             2 click Canvas/MainPanel/PlayBtn
             2.5 press "Play Now"
             3 screenshot shots/menu.png
@@ -34,10 +40,16 @@ public sealed class InputScriptParserTests
                 new InputScriptEvent(1, InputScriptVerb.MouseMove, "", 12.5f, -3f, 6),
                 new InputScriptEvent(1.25, InputScriptVerb.MouseDown, "left", 0, 0, 7),
                 new InputScriptEvent(1.5, InputScriptVerb.MouseUp, "right", 0, 0, 8),
-                new InputScriptEvent(2, InputScriptVerb.Click, "Canvas/MainPanel/PlayBtn", 0, 0, 9),
-                new InputScriptEvent(2.5, InputScriptVerb.Press, "Play Now", 0, 0, 10),
-                new InputScriptEvent(3, InputScriptVerb.Screenshot, "shots/menu.png", 0, 0, 11),
-                new InputScriptEvent(4, InputScriptVerb.Quit, "", 0, 0, 12),
+                new InputScriptEvent(1.5, InputScriptVerb.MouseAt, "", 640f, 360.5f, 9),
+                new InputScriptEvent(1.5, InputScriptVerb.MouseWheel, "", -2f, 0, 10),
+                new InputScriptEvent(1.75, InputScriptVerb.MouseDown, "middle", 0, 0, 11),
+                new InputScriptEvent(1.75, InputScriptVerb.PadDown, "A", 0, 0, 12),
+                new InputScriptEvent(1.75, InputScriptVerb.PadUp, "rt", 0, 0, 13),
+                new InputScriptEvent(1.75, InputScriptVerb.PadAxis, "LeftStickY", -0.75f, 0, 14),
+                new InputScriptEvent(2, InputScriptVerb.Click, "Canvas/MainPanel/PlayBtn", 0, 0, 15),
+                new InputScriptEvent(2.5, InputScriptVerb.Press, "Play Now", 0, 0, 16),
+                new InputScriptEvent(3, InputScriptVerb.Screenshot, "shots/menu.png", 0, 0, 17),
+                new InputScriptEvent(4, InputScriptVerb.Quit, "", 0, 0, 18),
             ],
             script.Events);
     }
@@ -53,7 +65,15 @@ public sealed class InputScriptParserTests
     [InlineData("1 key sideways W", 1, "expected 'key down NAME'")]
     [InlineData("1 mouse move 3", 1, "needs two numbers")]
     [InlineData("1 mouse move a b", 1, "must be numbers")]
-    [InlineData("1 mouse down middle", 1, "left or right")]
+    [InlineData("1 mouse down side", 1, "left, right or middle")]
+    [InlineData("1 mouse at 3", 1, "needs two numbers, X and Y")]
+    [InlineData("1 mouse wheel up", 1, "the notches must be a number")]
+    [InlineData("1 pad down Z", 1, "unknown gamepad button 'Z'")]
+    [InlineData("1 pad down LeftStickX", 1, "unknown gamepad button 'LeftStickX'")]
+    [InlineData("1 pad axis Sideways 1", 1, "unknown gamepad axis 'Sideways'")]
+    [InlineData("1 pad axis LT 2", 1, "from -1 to 1")]
+    [InlineData("1 pad axis LT NaN", 1, "from -1 to 1")]
+    [InlineData("1 pad wobble", 1, "unknown pad action 'wobble'")]
     [InlineData("1 mouse wiggle", 1, "unknown mouse action 'wiggle'")]
     [InlineData("1 click", 1, "'click' needs the path")]
     [InlineData("1 press Play", 1, "double quotes")]
@@ -69,6 +89,33 @@ public sealed class InputScriptParserTests
         Assert.StartsWith($"bad.txt:{line}: ", only);
         Assert.Contains(problem, only);
         Assert.DoesNotContain('\n', only);
+    }
+
+    [Fact]
+    public void A_formatted_line_parses_back_to_the_same_event()
+    {
+        InputScriptEvent[] events =
+        [
+            new(1.0 / 60.0 * 7, InputScriptVerb.KeyDown, "W", 0, 0, 1),
+            new(0.2, InputScriptVerb.KeyUp, "W", 0, 0, 2),
+            new(0.2, InputScriptVerb.Tap, "Space", 0, 0, 3),
+            new(0.3, InputScriptVerb.MouseMove, "", 1f / 3f, -12.25f, 4),
+            new(0.3, InputScriptVerb.MouseAt, "", 640.5f, 0f, 5),
+            new(0.4, InputScriptVerb.MouseWheel, "", -1f, 0, 6),
+            new(0.4, InputScriptVerb.MouseDown, "middle", 0, 0, 7),
+            new(0.4, InputScriptVerb.MouseUp, "left", 0, 0, 8),
+            new(0.5, InputScriptVerb.PadDown, "LB", 0, 0, 9),
+            new(0.5, InputScriptVerb.PadUp, "RT", 0, 0, 10),
+            new(0.5, InputScriptVerb.PadAxis, "RightStickX", -0.1f, 0, 11),
+            new(0.6, InputScriptVerb.Click, "Canvas/Pause Panel/Resume", 0, 0, 12),
+            new(0.6, InputScriptVerb.Press, "Play Now", 0, 0, 13),
+            new(0.7, InputScriptVerb.Quit, "", 0, 0, 14),
+        ];
+        string text = string.Join("\n", Array.ConvertAll(events, line => InputScript.FormatLine(line)));
+
+        InputScript script = InputScript.Parse(text, "written.txt", _ => true);
+
+        Assert.Equal(events, script.Events);
     }
 
     [Fact]

@@ -72,7 +72,15 @@ public sealed class InputScriptPlayerTests
 
         public void MouseMove(float deltaX, float deltaY) => Record($"move {deltaX} {deltaY}");
 
+        public void MouseAt(float x, float y) => Record($"at {x} {y}");
+
+        public void MouseWheel(float notches) => Record($"wheel {notches}");
+
         public void MouseButton(string button, bool down) => Record($"mouse {button} {down}");
+
+        public void GamepadButton(string name, bool down) => Record($"pad {name} {down}");
+
+        public void GamepadAxis(string name, float value) => Record($"axis {name} {value}");
 
         public string? Click(string objectPath)
         {

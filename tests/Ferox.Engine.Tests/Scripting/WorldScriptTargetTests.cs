@@ -35,6 +35,32 @@ public sealed class WorldScriptTargetTests
         Assert.Equal(0, host.ErrorCount);
     }
 
+    [Fact]
+    public void Pointer_wheel_and_gamepad_lines_reach_the_input_system_and_a_pointer_click_presses_the_button_under_it()
+    {
+        var clicks = new List<string>();
+        using GameHost host = Start("""
+            0 mouse at 640 460
+            0 mouse wheel 2
+            0 pad down A
+            0 pad axis LeftStickX -0.5
+            0.1 mouse down left
+            0.2 mouse up left
+            """, clicks, duplicateOptions: false, out InputScriptPlayer player);
+        InputSystem input = host.World.GetSystem<InputSystem>();
+
+        host.Frame();
+        Assert.Equal(new Vector2(640, 460), input.MousePosition);
+        Assert.Equal(2f, input.ScrollDelta);
+        Assert.True(input.GetGamepadButton("A"));
+        Assert.Equal(-0.5f, input.GetGamepadAxis("LeftStickX"));
+
+        host.Step(0.5);
+
+        Assert.Equal(["Options"], clicks);
+        Assert.Null(player.Failure);
+    }
+
     [Theory]
     [InlineData("0 press \"Options\"", true, "more than one visible button reads \"Options\"")]
     [InlineData("0 press \"options\"", false, "no visible, interactable button reads \"options\"")]

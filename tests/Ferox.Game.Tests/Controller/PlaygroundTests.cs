@@ -12,28 +12,6 @@ namespace Ferox.Game.Tests.Controller;
 [Collection(ControllerHooksCollection.Name)]
 public class PlaygroundTests
 {
-    /// <summary>Feeds a script's keys and mouse into the input system, as the desktop's target does with the window.</summary>
-    private sealed class InputFeed(World world) : IInputScriptTarget
-    {
-        private InputSystem Devices => world.GetSystem<InputSystem>();
-
-        public void KeyDown(string keyName) => Devices.SetKey(keyName, true);
-
-        public void KeyUp(string keyName) => Devices.SetKey(keyName, false);
-
-        public void MouseMove(float deltaX, float deltaY) => Devices.AddMouseDelta(new Vector2(deltaX, deltaY));
-
-        public void MouseButton(string button, bool down) => Devices.SetMouseButton(button == "right" ? 1 : 0, down);
-
-        public string? Click(string objectPath) => "not used";
-
-        public string? Press(string label) => "not used";
-
-        public string? Screenshot(string file) => null;
-
-        public void Quit() => world.Quit();
-    }
-
     /// <summary>The Playground as the game ships it: its scene file from the content folder copied next to the tests.</summary>
     private static GameHost StartPlayground() => new GameHost(SceneCatalog.Load(AssetCatalog.DefaultContentRoot).ApplyTo(new HostOptions
     {
@@ -75,8 +53,8 @@ public class PlaygroundTests
     {
         using GameHost host = StartPlayground();
         string path = Path.Combine(AppContext.BaseDirectory, "Controller", "Scripts", "playground-shoot-target.txt");
-        InputScript script = InputScript.Load(path, name => KeyNames.TryGetCode(name, out _));
-        var player = new InputScriptPlayer(script, new InputFeed(host.World));
+        InputScript script = InputScript.Load(path, WorldScriptTarget.IsKeyName);
+        var player = new InputScriptPlayer(script, new WorldScriptTarget(host));
         player.Attach(host);
         TargetDummy target = host.World.Find("Target2")!.GetComponent<TargetDummy>()!;
         CharacterMotor motor = host.World.FindWithTag("Player")!.GetComponent<CharacterMotor>()!;
