@@ -17,6 +17,7 @@ internal static class BenchCommands
         ["fuzz-playground"] = FuzzBench.RunPlayground,
         ["fuzz-one"] = FuzzBench.RunOne,
         ["fuzz-replay"] = FuzzBench.Replay,
+        ["scenes"] = ScenesBench.Run,
     };
 
     public static int Run(string[] args)
