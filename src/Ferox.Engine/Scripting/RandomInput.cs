@@ -35,6 +35,7 @@ public sealed class RandomInput : FrameFeed
     private bool pointerOut;
     private bool pointerPressed;
     private IGuidedInput? guided;
+    private bool releasePending;
 
     public RandomInput(int seed, IInputScriptTarget target, RandomInputOptions? options = null)
     {
@@ -50,7 +51,7 @@ public sealed class RandomInput : FrameFeed
     public IGuidedInput? Guided => guided;
 
     /// <summary>While false the run sends nothing new (held input still comes up on time).</summary>
-    public bool Active { get; set; } = true;
+    public bool Active { get; private set; } = true;
 
     /// <summary>Sends what this frame's input is, for a frame at this running time.</summary>
     public void Advance(World gameWorld, double unscaledSeconds)
@@ -60,6 +61,11 @@ public sealed class RandomInput : FrameFeed
         now = unscaledSeconds;
         frameLook = Vector2.Zero;
         ReleaseDue();
+        if (releasePending)
+        {
+            releasePending = false;
+            ReleaseAll();
+        }
         if (Active)
         {
             if (guided is not null)
@@ -87,8 +93,18 @@ public sealed class RandomInput : FrameFeed
         }
     }
 
+    /// <summary>
+    /// Ends the run's input: at the start of the next frame everything held is let go, and nothing new is
+    /// sent. (Sent then, not now, so the lines carry the frame they act on and a replay matches.)
+    /// </summary>
+    public void Stop()
+    {
+        Active = false;
+        releasePending = true;
+    }
+
     /// <summary>Lets go of every key, button and stick still held and stops the look motion.</summary>
-    public void ReleaseAll()
+    private void ReleaseAll()
     {
         lookUntil = 0;
         if (pointerPressed)
@@ -121,6 +137,9 @@ public sealed class RandomInput : FrameFeed
 
     /// <summary>A key down now and up on the next frame.</summary>
     public void TapKey(string keyName) => HoldKey(keyName, 1e-4);
+
+    /// <summary>A gamepad button down now and up on the next frame.</summary>
+    public void TapGamepadButton(string name) => Hold(HeldKind.PadButton, name, 1e-4, InputScriptVerb.PadDown, 0f);
 
     public bool IsHeld(string keyName) => IndexOfHeld(HeldKind.Key, keyName) >= 0;
 

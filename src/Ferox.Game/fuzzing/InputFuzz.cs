@@ -179,6 +179,29 @@ public static class InputFuzz
         return false;
     }
 
+    /// <summary>The clock, the hold, the player and the controls of a dead end, in a few words.</summary>
+    private static string DescribeDeadEnd(World world)
+    {
+        int shown = 0;
+        var covered = new List<string>();
+        UISystem ui = world.GetSystem<UISystem>();
+        foreach (UiControl control in ui.UiControls)
+        {
+            if (control.IsInteractable)
+            {
+                shown++;
+                if (ui.UiControlAt(control.ScreenRect.Center) is var top && top != control)
+                {
+                    covered.Add($"{control.SceneObject.Path} under {(top is not null ? top.SceneObject.Path : ui.HitTest(control.ScreenRect.Center) is { } graphic ? graphic.SceneObject.Path : "nothing")}");
+                }
+            }
+        }
+
+        SceneObject? player = world.FindWithTag("Player");
+        return string.Create(CultureInfo.InvariantCulture,
+            $"clock scale {world.Clock.TimeScale:0.##}{(world.IsHeld ? ", held" : string.Empty)}, player {(player is null ? "none in play" : "in play")}, {shown} controls shown{(covered.Count > 0 ? ": " + string.Join(", ", covered) : string.Empty)}");
+    }
+
     private static bool Finite(Vector3 value) => float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z);
 
     private static bool Finite(Quaternion value) => float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) && float.IsFinite(value.W);
@@ -258,7 +281,7 @@ public static class InputFuzz
             else if ((deadEndSince ??= Now) < Now - DeadEndSeconds)
             {
                 outcome.Failure = string.Create(CultureInfo.InvariantCulture,
-                    $"no way on since {deadEndSince:0.00} s in {World.Scenes.ActiveSceneName}: nothing to press and no play");
+                    $"no way on since {deadEndSince:0.00} s in {World.Scenes.ActiveSceneName}: nothing to press and no play ({DescribeDeadEnd(World)})");
                 return;
             }
 
@@ -311,11 +334,7 @@ public static class InputFuzz
         private void Settle()
         {
             // A replayed script holds these releases already.
-            if (input is not null)
-            {
-                input.Active = false;
-                input.ReleaseAll();
-            }
+            input?.Stop();
 
             host.Step(SettleSeconds);
             outcome.Frames = (int)World.Clock.FrameCount;

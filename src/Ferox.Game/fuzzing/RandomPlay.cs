@@ -8,8 +8,9 @@ namespace Ferox.Game;
 
 /// <summary>
 /// The game's rules for random input: the default set leaves out what ends the run (Escape where the
-/// shooter input quits with it, the exit panel's "Yes"), so a run lasts its time, and adds the walk up to a
-/// car door. A quit that still happens is a legal end of a run.
+/// shooter input quits with it, the exit panel's "Yes"), so a run lasts its time, and adds the back keys on
+/// a screen with nothing to press and the walk up to a car door. A quit that still happens is a legal end
+/// of a run.
 /// </summary>
 public static class RandomPlay
 {
@@ -19,7 +20,7 @@ public static class RandomPlay
     {
         AllowKey = quitting ? null : AllowKey,
         AllowControl = quitting ? null : AllowControl,
-        Guided = [new CarApproach()],
+        Guided = [new BackOut(), new CarApproach()],
     };
 
     /// <summary>Escape quits from play in a scene whose shooter input has no pause keys beside it.</summary>
