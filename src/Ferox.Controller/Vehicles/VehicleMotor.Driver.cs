@@ -20,6 +20,7 @@ public partial class VehicleMotor
         }
 
         driver = player;
+        player.DrivenVehicle = this;
         enteredThisFrame = true;
         fallRecovery.NoteSafePlace(Transform.Position, Transform.Rotation);
         tagBeforeDriving = SceneObject.Tag;
@@ -47,6 +48,7 @@ public partial class VehicleMotor
         }
 
         driver = null;
+        player.DrivenVehicle = null;
         throttle = 0f;
         steer = 0f;
         brake = 1f;
