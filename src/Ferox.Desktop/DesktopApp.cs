@@ -27,7 +27,7 @@ internal static class DesktopApp
     {
         if (arguments.ValidateScenes)
         {
-            return ValidateScenes(output, error);
+            return ValidateScenes(DesktopSetup.ContentRoot, output, error);
         }
 
         HostOptions options;
@@ -44,6 +44,9 @@ internal static class DesktopApp
 
             return ExitCodes.Failed;
         }
+
+        // Attached before the world is built, so a settings file moved aside at start is said on the console too.
+        options = options with { LogSinks = [.. options.LogSinks, new StandardErrorLogSink(LogLevel.Warning, error)] };
 
         if (arguments.Scene is { } sceneName && !DesktopSetup.HasScene(options, sceneName))
         {
@@ -85,7 +88,6 @@ internal static class DesktopApp
             FrameSeconds = arguments.FixedDeltaSeconds ?? (1.0 / 60.0),
             Backends = recorder is null ? options.Backends : new Backends { Audio = recorder },
         });
-        host.World.Log.AddSink(new StandardErrorLogSink(LogLevel.Warning));
         if (recorder is not null)
         {
             recorder.RunningSeconds = () => host.World.Clock.UnscaledTimeAsDouble;
@@ -140,7 +142,6 @@ internal static class DesktopApp
 
         // Every sound is synthesised on worker threads now, so the first shot or roar does not wait for it.
         _ = SoundBank.WarmUp(host.World.Assets);
-        host.World.Log.AddSink(new StandardErrorLogSink(LogLevel.Warning));
         audio.ReportTo(host.World.Log.For("Audio"));
         InputScriptPlayer? player = Attach(script, host, new DesktopScriptTarget(host, renderer));
         int frames = 0;
@@ -217,9 +218,10 @@ internal static class DesktopApp
     private static bool ScriptEndsWithQuit(InputScript script) =>
         script.Events.Count > 0 && script.Events[^1].Verb == InputScriptVerb.Quit;
 
-    private static int ValidateScenes(TextWriter output, TextWriter error)
+    /// <summary>Every scene and template of a content folder loaded and checked; any problem fails the run.</summary>
+    internal static int ValidateScenes(string contentRoot, TextWriter output, TextWriter error)
     {
-        IReadOnlyList<string> problems = SceneValidation.ValidateAll(DesktopSetup.ContentRoot, Ferox.Game.GameSetup.RegisterContent);
+        IReadOnlyList<string> problems = SceneValidation.ValidateAll(contentRoot, Ferox.Game.GameSetup.RegisterContent);
         foreach (string problem in problems)
         {
             error.WriteLine("ferox: " + problem);

@@ -36,6 +36,11 @@ public sealed class GameHost : IDisposable
             log.AddSink(new StandardErrorLogSink());
         }
 
+        foreach (ILogSink sink in this.options.LogSinks)
+        {
+            log.AddSink(sink);
+        }
+
         string? logFileProblem = null;
         if (this.options.LogFile is { } logFile)
         {

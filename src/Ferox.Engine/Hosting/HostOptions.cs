@@ -1,3 +1,4 @@
+using Ferox.Engine.Diagnostics;
 using Ferox.Engine.Scene;
 using Ferox.Engine.SceneLoading;
 using Ferox.Engine.Timing;
@@ -37,6 +38,12 @@ public sealed record HostOptions
     public IReadOnlyList<Action> StaticStateResets { get; init; } = [];
 
     public bool EchoLogToStandardError { get; init; }
+
+    /// <summary>
+    /// Sinks that hear every line from the host's first one: lines written while the world is built (an
+    /// unreadable settings file moved aside) reach them too, which a sink added afterwards would miss.
+    /// </summary>
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 
     public string? LogFile { get; init; }
 
