@@ -54,6 +54,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private int flushedAt;
     private Vector3 sortOrigin;
     private float pixelScale;
+    private float fogEnd = float.MaxValue;
 
     public SceneDrawer()
     {
@@ -397,6 +398,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private void PrepareDynamic()
     {
         RenderFrame frame = preparing!;
+        fogEnd = frame.Environment.FogEnd;
         transparent.Clear();
         int count = frame.Dynamic.Count;
         if (sortKeys.Length < count)
@@ -477,15 +479,22 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 continue;
             }
 
-            // A figure small on screen is drawn from its coarser copy, which has a quarter of the triangles.
+            // A figure small on screen is drawn from a coarser copy (each has a quarter of the triangles of the
+            // one before, on a grid twice as coarse, so each takes over at half the size on screen).
             float distance = MathF.Max(Vector3.Distance(figure.Centre, sortOrigin), 0.01f);
-            Ferox.Engine.Rendering.SkinnedMesh drawn = figure.Mesh.Coarser is { } coarser && figure.Radius * pixelScale / distance < CoarseFigurePixels ? coarser : figure.Mesh;
+            float onScreen = figure.Radius * pixelScale / distance;
+            Ferox.Engine.Rendering.SkinnedMesh drawn = figure.Mesh;
+            for (float below = CoarseFigurePixels; drawn.Coarser is { } coarser && onScreen < below; below *= 0.5f)
+            {
+                drawn = coarser;
+            }
+
             ReadOnlySpan<Matrix4x4> skin = frame.SkinMatrices.Slice(figure.FirstMatrix, figure.Mesh.BoneNames.Length);
             int lights = shader.LightsReaching(figure.Centre, figure.Radius);
 
-            // The shadow map always takes the coarser copy: its outline casts the same shadow at a quarter of
-            // the triangles, and depth triangles are most of what a figure's shadow costs.
-            if ((views & ViewBits.Shadow) != 0 && figure.Mesh.Coarser is { } shadowCopy && drawn != shadowCopy)
+            // The shadow map takes at least the first coarser copy: its outline casts the same shadow at a
+            // quarter of the triangles, and depth triangles are most of what a figure's shadow costs.
+            if ((views & ViewBits.Shadow) != 0 && drawn == figure.Mesh && figure.Mesh.Coarser is { } shadowCopy)
             {
                 merged.AddSkinned(shadowCopy, skin, figure.Look, lights, ViewBits.Shadow);
                 views &= ~ViewBits.Shadow;
@@ -504,7 +513,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>The views that see a sphere this frame (<see cref="ViewBits"/>).</summary>
     private int ViewsSeeing(Vector3 centre, float radius)
     {
-        int views = frustum.SphereVisible(centre, radius) ? ViewBits.Main : 0;
+        // Past the fog's end a moving shape is all fog colour, lost in the fogged street behind it.
+        bool inFog = Vector3.DistanceSquared(centre, sortOrigin) > (fogEnd + radius) * (fogEnd + radius);
+        int views = !inFog && frustum.SphereVisible(centre, radius) ? ViewBits.Main : 0;
         if (shadowed && shadowFrustum.SphereVisible(centre, radius))
         {
             views |= ViewBits.Shadow;

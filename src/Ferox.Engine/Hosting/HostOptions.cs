@@ -37,13 +37,14 @@ public sealed record HostOptions
     /// </summary>
     public IReadOnlyList<Action> StaticStateResets { get; init; } = [];
 
+    /// <summary>Log lines also go to standard error from the host's first line on (a log file that cannot be opened, a settings file moved aside).</summary>
     public bool EchoLogToStandardError { get; init; }
 
-    /// <summary>
-    /// Sinks that hear every line from the host's first one: lines written while the world is built (an
-    /// unreadable settings file moved aside) reach them too, which a sink added afterwards would miss.
-    /// </summary>
-    public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+    /// <summary>The least level echoed to standard error.</summary>
+    public LogLevel StandardErrorLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>Where the echo goes: the console's error stream when null (a caller's own writer otherwise).</summary>
+    public TextWriter? StandardError { get; init; }
 
     public string? LogFile { get; init; }
 

@@ -23,6 +23,6 @@ public sealed class CarBody : Behaviour
             return;
         }
 
-        RigidFigure.Attach(World, SceneObject, $"car:{model}:{color.ToHex()}", () => CarShapes.Build(model, color));
+        RigidFigure.Attach(World, SceneObject, $"car:{model}:{color.ToHex()}", () => CarShapes.Build(model, color), coarserCopies: 3);
     }
 }

@@ -13,21 +13,27 @@ public static class FigureBuilder
 {
     private const int MaxInfluences = 4;
 
-    /// <summary>The figure, with a copy on a grid twice as coarse (a quarter of the triangles) for when it is far away.</summary>
-    public static SkinnedMesh BuildWithCoarser(FigureShape shape)
+    /// <summary>
+    /// The figure, with copies on grids twice, four times ... as coarse (each a quarter of the triangles of the
+    /// one before) for when it is far away; <paramref name="coarserCopies"/> says how many.
+    /// </summary>
+    public static SkinnedMesh BuildWithCoarser(FigureShape shape, int coarserCopies = 1)
     {
         ArgumentNullException.ThrowIfNull(shape);
-        SkinnedMesh fine = Build(shape);
+        ArgumentOutOfRangeException.ThrowIfNegative(coarserCopies);
         float cell = shape.Cell;
         FigureExtra[] extras = [.. shape.Extras];
-        shape.Cell = cell * 2f;
-
-        // Far away, extras smaller than a cell of the coarse grid (teeth, pupils) would not show.
-        shape.Extras.RemoveAll(e => MathF.Max(e.Placement.M11, MathF.Max(e.Placement.M22, e.Placement.M33)) < shape.Cell * 1.5f);
+        var levels = new SkinnedMesh[coarserCopies + 1];
         try
         {
-            SkinnedMesh coarse = Build(shape);
-            return new SkinnedMesh(fine.Rest, fine.Colors, fine.Weights, fine.BoneNames, fine.InverseBindPoses) { Coarser = coarse };
+            for (int level = 0; level <= coarserCopies; level++)
+            {
+                shape.Cell = cell * (1 << level);
+
+                // Far away, extras smaller than a cell of the coarse grid (teeth, pupils) would not show.
+                shape.Extras.RemoveAll(e => MathF.Max(e.Placement.M11, MathF.Max(e.Placement.M22, e.Placement.M33)) < shape.Cell * 1.5f);
+                levels[level] = Build(shape);
+            }
         }
         finally
         {
@@ -35,6 +41,22 @@ public static class FigureBuilder
             shape.Extras.Clear();
             shape.Extras.AddRange(extras);
         }
+
+        return Chain(levels);
+    }
+
+    /// <summary>The first mesh with each next one as its <see cref="SkinnedMesh.Coarser"/> copy.</summary>
+    public static SkinnedMesh Chain(IReadOnlyList<SkinnedMesh> levels)
+    {
+        ArgumentOutOfRangeException.ThrowIfZero(levels.Count);
+        SkinnedMesh chained = levels[^1];
+        for (int i = levels.Count - 2; i >= 0; i--)
+        {
+            SkinnedMesh m = levels[i];
+            chained = new SkinnedMesh(m.Rest, m.Colors, m.Weights, m.BoneNames, m.InverseBindPoses) { Coarser = chained };
+        }
+
+        return chained;
     }
 
     public static SkinnedMesh Build(FigureShape shape)

@@ -175,21 +175,23 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void The_moved_aside_line_reaches_a_sink_given_to_the_host_although_the_store_is_built_first()
+    public void The_moved_aside_line_reaches_the_echo_to_standard_error_although_the_store_is_built_first()
     {
         using var folder = new TempFolder();
         File.WriteAllText(Path.Combine(folder.Path, SettingsStore.FileName), "{ broken");
-        var console = new Diagnostics.MemoryLogSink();
+        var console = new StringWriter();
 
         using var host = new GameHost(new HostOptions
         {
             DataDirectory = folder.Path,
             BuildList = [new SceneDefinition("Empty", _ => { })],
-            LogSinks = [console],
+            EchoLogToStandardError = true,
+            StandardErrorLevel = Diagnostics.LogLevel.Warning,
+            StandardError = console,
         });
 
-        Diagnostics.LogEntry line = Assert.Single(console.Entries);
-        Assert.Contains("unreadable settings", line.Message, StringComparison.Ordinal);
+        string line = Assert.Single(console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("unreadable settings", line, StringComparison.Ordinal);
     }
 
     private static GameHost Host(TempFolder folder) =>
