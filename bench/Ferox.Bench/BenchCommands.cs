@@ -13,6 +13,7 @@ internal static class BenchCommands
         ["sound-bank"] = SoundBankBench.Run,
         ["figures"] = FigureBench.Run,
         ["playground"] = PlaygroundBench.Run,
+        ["scenes"] = ScenesBench.Run,
     };
 
     public static int Run(string[] args)

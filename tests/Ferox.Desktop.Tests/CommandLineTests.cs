@@ -9,10 +9,11 @@ public sealed class CommandLineTests
 {
     [Theory]
     [InlineData(new[] { "--bogus" }, "--bogus")]
-    [InlineData(new[] { "--frames", "ten" }, "ten")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames takes a whole number, was 'ten'")]
     [InlineData(new[] { "--frames", "0" }, "--frames must be at least 1, was 0")]
     [InlineData(new[] { "--fixed-dt", "-0.1" }, "--fixed-dt must be more than 0")]
-    [InlineData(new[] { "--seed", "1.5" }, "1.5")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed takes a whole number, was '1.5'")]
+    [InlineData(new[] { "--fixed-dt", "fast" }, "--fixed-dt takes a number, was 'fast'")]
     [InlineData(new[] { "--scene", "Nowhere" }, "there is no scene named 'Nowhere'")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--input-script" }, "--input-script")]
@@ -26,6 +27,19 @@ public sealed class CommandLineTests
         string line = Assert.Single(lines);
         Assert.StartsWith("ferox: ", line);
         Assert.Contains(problem, line);
+        Assert.DoesNotContain("System.", line);
+    }
+
+    [Fact]
+    public void An_exception_from_the_run_reaches_the_game_crash_report_not_the_library_handler()
+    {
+        var error = new StringWriter();
+
+        var thrown = Assert.Throws<InvalidOperationException>(() =>
+            DesktopCommandLine.Run(["--headless"], _ => throw new InvalidOperationException("engine fault"), TextWriter.Null, error));
+
+        Assert.Equal("engine fault", thrown.Message);
+        Assert.Equal(string.Empty, error.ToString());
     }
 
     [Theory]
@@ -59,7 +73,7 @@ public sealed class CommandLineTests
         string folder = Path.Combine(Path.GetTempPath(), "ferox-headless-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         string file = Path.Combine(folder, "play.txt");
-        File.WriteAllText(file, "0 tap w\n0.5 mouse move 4 2\n1 quit\n");
+        File.WriteAllText(file, "0 tap w\n0.2 key down left shift\n0.4 key up left shift\n0.5 mouse move 4 2\n1 quit\n");
         try
         {
             string logFile = Path.Combine(folder, "ferox.log");

@@ -125,6 +125,11 @@ public partial class CharacterMotor : CharacterBase, IDamageReceiver
         }
 
         UpdateGround();
+        if (Body is { } rigidbody)
+        {
+            KeepInTheWorld(rigidbody);
+        }
+
         ControlLocomotion(deltaSeconds);
         ControlRotation(deltaSeconds);
     }

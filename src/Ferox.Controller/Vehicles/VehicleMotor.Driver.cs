@@ -21,6 +21,7 @@ public partial class VehicleMotor
 
         driver = player;
         enteredThisFrame = true;
+        fallRecovery.NoteSafePlace(Transform.Position, Transform.Rotation);
         tagBeforeDriving = SceneObject.Tag;
         SceneObject.Tag = PlayerCarTag;
         player.input = Vector2.Zero;
@@ -54,6 +55,11 @@ public partial class VehicleMotor
         place.Y = MathF.Max(place.Y, Transform.Position.Y - 0.5f);
         player.Transform.Position = place;
         player.Transform.Rotation = Maths.Euler(0f, Transform.EulerAngles.Y, 0f);
+        // Should the door open over a drop, the walking player's last resort is the ground beside the car.
+        if (FallRecovery.IsOverGround(World, place + (Maths.Up * 0.9f), player.groundLayer))
+        {
+            player.FallRecovery.NoteSafePlace(place, player.Transform.Rotation);
+        }
         player.SceneObject.GetComponent<ThirdPersonInput>()?.ResetCameraState();
         player.SceneObject.SetActive(true);
         if (player.Body is { } rigidbody)

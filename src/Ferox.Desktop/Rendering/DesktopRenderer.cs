@@ -197,9 +197,17 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         string full = Path.GetFullPath(path);
         string? folder = Path.GetDirectoryName(full);
-        if (folder is not null)
+        try
         {
-            Directory.CreateDirectory(folder);
+            if (folder is not null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"could not write the screenshot {full}: {exception.Message}");
+            return;
         }
 
         Image image = Raylib.LoadImageFromScreen();

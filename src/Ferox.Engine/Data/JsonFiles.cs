@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Ferox.Engine.Assets;
+using Ferox.Engine.Diagnostics;
 
 namespace Ferox.Engine.Data;
 
@@ -64,6 +65,7 @@ internal static class JsonFiles
             reason = reason[..cut];
         }
 
+        reason = PlainTypeNames.InText(reason);
         long line = (exception.LineNumber ?? 0) + 1;
         long column = (exception.BytePositionInLine ?? 0) + 1;
         return $"bad JSON at line {line}, column {column}: {reason}";
@@ -73,7 +75,7 @@ internal static class JsonFiles
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "a list",
-        JsonValueKind.String => $"the string \"{element.GetString()}\"",
+        JsonValueKind.String => $"the string \"{LogText.Printable(element.GetString(), 80)}\"",
         JsonValueKind.Number => $"the number {element.GetRawText()}",
         JsonValueKind.True or JsonValueKind.False => element.GetRawText(),
         JsonValueKind.Null => "null",
