@@ -13,7 +13,7 @@ namespace Ferox.Game;
 /// as one line and kept in <see cref="Outcomes"/>. Its choices come from its own seeded random source, so on a
 /// seeded, fixed-step host a run repeats.
 /// </summary>
-public sealed class Autoplay
+public sealed class Autoplay : FrameFeed
 {
     public const string LogCategory = "Autoplay";
 
@@ -24,7 +24,6 @@ public sealed class Autoplay
     private readonly AutoplayInput input;
     private readonly HuntPlay hunt;
     private readonly List<LevelOutcome> outcomes = [];
-    private GameHost? host;
     private int seenLoads = -1;
     private GamePlayManager? manager;
     private LevelOutcome? current;
@@ -52,27 +51,7 @@ public sealed class Autoplay
     /// <summary>Raised as each level ends, after its line is logged.</summary>
     public event Action<LevelOutcome>? LevelEnded;
 
-    public void Attach(GameHost gameHost)
-    {
-        if (host is not null)
-        {
-            throw new InvalidOperationException("The autoplay is already attached to a host.");
-        }
-
-        host = gameHost ?? throw new ArgumentNullException(nameof(gameHost));
-        gameHost.FrameStarting += OnFrameStarting;
-    }
-
-    public void Detach()
-    {
-        if (host is not null)
-        {
-            host.FrameStarting -= OnFrameStarting;
-            host = null;
-        }
-    }
-
-    private void OnFrameStarting(GameHost gameHost) => Step(gameHost.World);
+    protected override void OnFrameStarting(GameHost gameHost) => Step(gameHost.World);
 
     private void Step(World world)
     {
