@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ferox.Controller;
+using Ferox.Engine.Input;
 using Ferox.Engine.Mathematics;
 using Ferox.Engine.Physics;
 using Ferox.Engine.Rendering;
@@ -124,6 +125,39 @@ public class GamePlaySceneTests
             Assert.True(strides[i] > 10f, $"{walkers[i].SceneObject.Path} glides: its thigh swung only {strides[i]:0.0}°");
         }
 
+        Assert.Equal(0, game.Host.ErrorCount);
+    }
+
+    [Fact]
+    public void Aiming_the_sniper_rifle_and_pressing_z_looks_through_its_scope_until_the_aim_is_let_go()
+    {
+        using var game = new ContentGame(GamePlayManager.GamePlayScene);
+        var hunter = new Hunter(game);
+        hunter.CloseObjective();
+        hunter.TakeGun("Sniper");
+        World world = game.World;
+        InputSystem devices = world.GetSystem<InputSystem>();
+        AimHud hud = world.FindObjectOfType<AimHud>()!;
+        SceneObject overlay = world.FindById("scopeOverlay")!;
+
+        devices.SetMouseButton(1, true);
+        game.Seconds(0.5);
+        Assert.False(hud.isScopeCameraActive, "aiming alone keeps the third-person view");
+        devices.SetKey("z", true);
+        game.Host.StepFrames(1);
+        devices.SetKey("z", false);
+        game.Seconds(0.3);
+
+        Assert.True(hud.isScopeCameraActive && overlay.ActiveInHierarchy, "Z while aiming the sniper rifle looks through its scope");
+        Transform scope = hud.scopeCamera!.Transform;
+        Transform scopePoint = world.FindById("sniper")!.GetComponent<ShooterWeapon>()!.scopeTarget!;
+        Assert.True(Vector3.Distance(scope.Position, scopePoint.Position) < 0.05f, $"the scope camera sits at the rifle's scope, {Vector3.Distance(scope.Position, scopePoint.Position):0.00} m off");
+        Transform view = Camera.Main(world)!.Transform;
+        Assert.True(Maths.Angle(scope.Forward, view.Forward) < 5f, $"the scope looks where the view looks ({Maths.Angle(scope.Forward, view.Forward):0.0}° apart)");
+
+        devices.SetMouseButton(1, false);
+        game.Seconds(0.3);
+        Assert.False(hud.isScopeCameraActive || overlay.ActiveInHierarchy, "letting go of the aim leaves the scope");
         Assert.Equal(0, game.Host.ErrorCount);
     }
 
