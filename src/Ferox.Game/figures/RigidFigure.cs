@@ -43,7 +43,8 @@ public static class RigidFigure
     };
 
     /// <summary>Builds (or takes from the cache) the shape's mesh and draws it on a child of the owner, unless a copy already has one.</summary>
-    public static SkinnedMeshView Attach(World world, SceneObject owner, string key, Func<FigureShape> shape)
+    /// <param name="bones">The transforms the shape's bones follow, in its bone order; the owner alone when not given.</param>
+    public static SkinnedMeshView Attach(World world, SceneObject owner, string key, Func<FigureShape> shape, Transform[]? bones = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(owner);
@@ -54,7 +55,7 @@ public static class RigidFigure
 
         SkinnedMesh mesh = FigureLibrary.Get(FigureLibrary.KeyOf("rigid", key), () => FigureBuilder.Build(shape()), world.Settings.Folder);
         Vector3 size = mesh.Rest.BoundsMax - mesh.Rest.BoundsMin;
-        SkinnedMeshView view = FigureRig.CreateView(world, owner, mesh, [owner.Transform], size.Length() * 0.5f + Vector3.Distance(Vector3.Zero, (mesh.Rest.BoundsMax + mesh.Rest.BoundsMin) * 0.5f));
+        SkinnedMeshView view = FigureRig.CreateView(world, owner, mesh, bones ?? [owner.Transform], size.Length() * 0.5f + Vector3.Distance(Vector3.Zero, (mesh.Rest.BoundsMax + mesh.Rest.BoundsMin) * 0.5f));
         return view;
     }
 }

@@ -161,6 +161,59 @@ public class GamePlaySceneTests
         Assert.Equal(0, game.Host.ErrorCount);
     }
 
+    [Theory]
+    [InlineData("pickup")]
+    [InlineData("coupe")]
+    public void The_chosen_car_s_wheels_spin_as_it_drives_and_the_front_ones_steer(string car)
+    {
+        using var game = new ContentGame(GamePlayManager.GamePlayScene, _ => GameConstants.activeCharacter = car == "pickup" ? 1 : 2);
+        var hunter = new Hunter(game);
+        hunter.CloseObjective();
+        World world = game.World;
+        VehicleMotor motor = world.FindById(car)!.GetComponent<VehicleMotor>()!;
+        Transform body = motor.Transform.Find("Body")!;
+        SkinnedMeshView view = body.GetComponentInChildren<SkinnedMeshView>()!;
+        Assert.Equal([body, .. motor.wheels], view.Bones);
+
+        // At rest each hub is where the body draws its wheel, so the wheel turns about its own centre.
+        string model = body.GetComponent<CarBody>()!.model;
+        for (int wheel = 0; wheel < 4; wheel++)
+        {
+            Vector3 drawn = body.TransformPoint(CarShapes.WheelCentre(model, wheel));
+            Assert.True(Vector3.Distance(drawn, motor.wheels[wheel].Position) < 0.01f, $"hub {wheel} is {Vector3.Distance(drawn, motor.wheels[wheel].Position):0.00} m from its wheel");
+        }
+
+        // Into the driver's seat by its door, then away with the wheel turned right.
+        CharacterMotor player = hunter.Player.GetComponent<CharacterMotor>()!;
+        motor.Enter(player);
+        InputSystem devices = world.GetSystem<InputSystem>();
+        Vector3 start = motor.Transform.Position;
+        devices.SetKey("w", true);
+        devices.SetKey("d", true);
+        game.Seconds(1.2);
+        float spinBefore = SpinOf(motor.wheels[2], motor.Transform);
+        game.Seconds(0.1);
+        float spinAfter = SpinOf(motor.wheels[2], motor.Transform);
+        // A wheel rolls about its axle (its right axis), so the axle alone shows where it points.
+        float frontTurn = Maths.SignedAngle(motor.Transform.Right, motor.wheels[0].Right, motor.Transform.Up);
+        float rearTurn = Maths.SignedAngle(motor.Transform.Right, motor.wheels[2].Right, motor.Transform.Up);
+        devices.SetKey("w", false);
+        devices.SetKey("d", false);
+
+        Assert.True(Vector3.Distance(start, motor.Transform.Position) > 2f, $"the car drives off ({motor.ForwardSpeed:0.0} m/s, from {start} to {motor.Transform.Position})");
+        Assert.True(frontTurn > 5f, $"the front wheels turn right with the steering ({frontTurn:0.0}°)");
+        Assert.True(MathF.Abs(rearTurn) < 0.5f, $"the rear wheels stay straight ({rearTurn:0.0}°)");
+        Assert.True(MathF.Abs(Maths.DeltaAngle(spinBefore, spinAfter)) > 5f, $"the wheels spin as the car rolls ({spinBefore:0}° then {spinAfter:0}°)");
+        Assert.Equal(0, game.Host.ErrorCount);
+    }
+
+    /// <summary>How far a hub has rolled: its up axis's angle about the car's sideways axis.</summary>
+    private static float SpinOf(Transform hub, Transform car)
+    {
+        Vector3 up = car.InverseTransformDirection(hub.Up);
+        return MathF.Atan2(up.Z, up.Y) * (180f / MathF.PI);
+    }
+
     private static (Vector3 Low, Vector3 High) Corners(SceneObject path)
     {
         var low = new Vector3(float.MaxValue);
