@@ -7,7 +7,7 @@ namespace Ferox.Engine.Events;
 /// <summary>Finds and calls the method a persistent listener names; problems are logged, never thrown.</summary>
 internal static class ListenerInvoker
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    private static readonly ConcurrentDictionary<(Type, string, bool), MethodInfo?> Methods = new();
 
     public static void Invoke(PersistentListener listener, object? runtimeArgument)
     {
@@ -53,19 +53,27 @@ internal static class ListenerInvoker
     }
 
     /// <summary>The method's parameter count the listener needs: 1 with an argument, else 0.</summary>
-    public static MethodInfo? FindMethod(Type type, string name, bool takesArgument) => Methods.GetOrAdd((type, name + (takesArgument ? "/1" : "/0")), key =>
+    /// <remarks>Read before adding: events are raised every frame, and a key built from strings or a capturing lambda allocated on each raise.</remarks>
+    public static MethodInfo? FindMethod(Type type, string name, bool takesArgument)
     {
+        if (Methods.TryGetValue((type, name, takesArgument), out MethodInfo? found))
+        {
+            return found;
+        }
+
         int count = takesArgument ? 1 : 0;
+        MethodInfo? match = null;
         foreach (MethodInfo method in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
         {
             if (method.Name == name && method.GetParameters().Length == count && !method.IsGenericMethodDefinition)
             {
-                return method;
+                match = method;
+                break;
             }
         }
 
-        return null;
-    });
+        return Methods.GetOrAdd((type, name, takesArgument), match);
+    }
 
     private static (object?, MethodInfo?) FindReceiver(PersistentListener listener, SceneObject target, bool takesArgument)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Ferox.Engine.Diagnostics;
 using Ferox.Engine.Scene;
@@ -33,7 +34,7 @@ public sealed class GameHost : IDisposable
         log.AddSink(Log);
         if (this.options.EchoLogToStandardError)
         {
-            log.AddSink(new StandardErrorLogSink());
+            log.AddSink(new StandardErrorLogSink(this.options.StandardErrorLevel, this.options.StandardError));
         }
 
         string? logFileProblem = null;
@@ -85,6 +86,9 @@ public sealed class GameHost : IDisposable
     public MemoryLogSink Log { get; }
 
     public int ErrorCount => World.Log.ErrorCount;
+
+    /// <summary>Where the last frame's time went (a held frame counts its UI pass as input, its drawing as render).</summary>
+    public FramePhaseTimes LastFrameTimes { get; private set; }
 
     /// <summary>The run has ended: a quit request, or <see cref="Shutdown"/>.</summary>
     public bool HasEnded => shutDown || World.QuitRequested;
@@ -211,6 +215,7 @@ public sealed class GameHost : IDisposable
 
         GameClock clock = world.Clock;
         IReadOnlyList<EngineSystem> systems = world.Systems;
+        long phaseStart = Stopwatch.GetTimestamp();
         clock.BeginFrame(seconds);
         FrameStarting?.Invoke(this);
 
@@ -220,6 +225,8 @@ public sealed class GameHost : IDisposable
         {
             systems[i].BeginFrame();
         }
+
+        long inputEnd = Stopwatch.GetTimestamp();
 
         // 2. Physics steps owed by the game clock.
         int steps = 0;
@@ -243,16 +250,21 @@ public sealed class GameHost : IDisposable
             steps++;
         }
 
+        long physicsEnd = Stopwatch.GetTimestamp();
+
         // 3. Posted work, starts, updates.  4. Delayed calls and routines.
         world.MainThread.Drain(reportPostedFailure);
         world.RunStarts();
         world.RunUpdates();
         world.Scheduler.RunDueCalls();
         world.Scheduler.RunRoutines();
+        long updateEnd = Stopwatch.GetTimestamp();
         for (int i = 0; i < systems.Count; i++)
         {
             systems[i].AfterUpdate();
         }
+
+        long navigationEnd = Stopwatch.GetTimestamp();
 
         // 5. Animation.  6. Late update, cameras last.
         for (int i = 0; i < systems.Count; i++)
@@ -260,7 +272,9 @@ public sealed class GameHost : IDisposable
             systems[i].Animate(clock.DeltaTime);
         }
 
+        long animationEnd = Stopwatch.GetTimestamp();
         world.RunLateUpdates();
+        long lateUpdateEnd = Stopwatch.GetTimestamp();
         for (int i = 0; i < systems.Count; i++)
         {
             systems[i].AfterLateUpdate();
@@ -268,6 +282,7 @@ public sealed class GameHost : IDisposable
 
         // 7. Render.
         world.Backends.Renderer.Render(world);
+        long renderEnd = Stopwatch.GetTimestamp();
 
         // 8. End of frame.
         world.Scheduler.RunEndOfFrameRoutines();
@@ -278,6 +293,17 @@ public sealed class GameHost : IDisposable
             systems[i].EndFrame();
         }
 
+        long frameEnd = Stopwatch.GetTimestamp();
+        LastFrameTimes = new FramePhaseTimes
+        {
+            Input = inputEnd - phaseStart,
+            Physics = physicsEnd - inputEnd,
+            Behaviours = (updateEnd - physicsEnd) + (lateUpdateEnd - animationEnd),
+            Navigation = navigationEnd - updateEnd,
+            Animation = animationEnd - navigationEnd,
+            RenderSubmit = renderEnd - lateUpdateEnd,
+            EndOfFrame = frameEnd - renderEnd,
+        };
         FrameEnded?.Invoke(this);
     }
 
@@ -290,6 +316,7 @@ public sealed class GameHost : IDisposable
     {
         World world = World;
         IReadOnlyList<EngineSystem> systems = world.Systems;
+        long phaseStart = Stopwatch.GetTimestamp();
         world.Clock.BeginFrame(seconds, held: true);
         FrameStarting?.Invoke(this);
         world.Backends.Input.Sample(world);
@@ -299,12 +326,14 @@ public sealed class GameHost : IDisposable
         }
 
         world.MainThread.Drain(reportPostedFailure);
+        long inputEnd = Stopwatch.GetTimestamp();
         for (int i = 0; i < systems.Count; i++)
         {
             systems[i].AfterLateUpdate();
         }
 
         world.Backends.Renderer.Render(world);
+        long renderEnd = Stopwatch.GetTimestamp();
         world.ProcessRemovals();
         world.Scenes.ProcessEndOfFrame();
         for (int i = 0; i < systems.Count; i++)
@@ -312,6 +341,12 @@ public sealed class GameHost : IDisposable
             systems[i].EndFrame();
         }
 
+        LastFrameTimes = new FramePhaseTimes
+        {
+            Input = inputEnd - phaseStart,
+            RenderSubmit = renderEnd - inputEnd,
+            EndOfFrame = Stopwatch.GetTimestamp() - renderEnd,
+        };
         FrameEnded?.Invoke(this);
     }
 }

@@ -303,33 +303,36 @@ public sealed partial class PhysicsSystem
 
     private void DeliverSide(PhysicsEventKind kind, Collider self, Rigidbody? selfBody, Collider other, Rigidbody? otherBody, Vector3 point, Vector3 normal, Vector3 ownVelocity, Vector3 otherVelocity)
     {
+        // Made only when a behaviour overrides this very hook: a stay event each step to an object that
+        // listens for enters alone allocated a record every step.
         Collision? collision = null;
-        if (kind <= PhysicsEventKind.CollisionExit)
-        {
-            collision = new Collision { Collider = other, Rigidbody = otherBody, ContactPoint = point, ContactNormal = normal, OwnVelocity = ownVelocity, OtherVelocity = otherVelocity };
-        }
-
-        DeliverTo(self.SceneObject, kind, other, collision);
+        var contact = new PendingCollision(other, otherBody, point, normal, ownVelocity, otherVelocity);
+        DeliverTo(self.SceneObject, kind, other, ref collision, contact);
         if (selfBody is not null && selfBody.SceneObject != self.SceneObject)
         {
-            DeliverTo(selfBody.SceneObject, kind, other, collision);
+            DeliverTo(selfBody.SceneObject, kind, other, ref collision, contact);
         }
     }
 
-    private void DeliverTo(SceneObject target, PhysicsEventKind kind, Collider other, Collision? collision)
+    private void DeliverTo(SceneObject target, PhysicsEventKind kind, Collider other, ref Collision? collision, in PendingCollision contact)
     {
         if (!Receives(target))
         {
             return;
         }
 
-        int family = kind <= PhysicsEventKind.CollisionExit ? ContactHooks.Collision : ContactHooks.Trigger;
+        int hook = ContactHooks.Bit(kind);
         IReadOnlyList<Component> components = target.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour behaviour || !behaviour.IsActiveAndEnabled || (ContactHooks.Of(behaviour.GetType()) & family) == 0)
+            if (components[i] is not Behaviour behaviour || !behaviour.IsActiveAndEnabled || (ContactHooks.Of(behaviour.GetType()) & hook) == 0)
             {
                 continue;
+            }
+
+            if (kind <= PhysicsEventKind.CollisionExit)
+            {
+                collision ??= contact.Make();
             }
 
             switch (kind)
@@ -359,6 +362,12 @@ public sealed partial class PhysicsSystem
                 return;
             }
         }
+    }
+
+    /// <summary>What a collision hook will be told, kept on the stack until a behaviour wants it.</summary>
+    private readonly record struct PendingCollision(Collider Other, Rigidbody? OtherBody, Vector3 Point, Vector3 Normal, Vector3 OwnVelocity, Vector3 OtherVelocity)
+    {
+        public Collision Make() => new() { Collider = Other, Rigidbody = OtherBody, ContactPoint = Point, ContactNormal = Normal, OwnVelocity = OwnVelocity, OtherVelocity = OtherVelocity };
     }
 
     /// <summary>Alive, active and not marked for removal (itself or an ancestor).</summary>

@@ -48,7 +48,8 @@ internal sealed class BehaviourTypeInfo
         Parameters.GetOrAdd(method, static m => m.GetParameters() is [var only] ? only.ParameterType : null);
 
     /// <summary>A method with no parameters, or with one that the argument fits; public or not.</summary>
-    public MethodInfo? FindMethod(string name) => methods.GetOrAdd(name, Lookup);
+    /// <remarks>Looked up before adding: passing the instance method <c>Lookup</c> made a new delegate on every call.</remarks>
+    public MethodInfo? FindMethod(string name) => methods.TryGetValue(name, out MethodInfo? method) ? method : methods.GetOrAdd(name, Lookup(name));
 
     public IEnumerator? CreateRoutine(Behaviour target, string name, object? argument)
     {

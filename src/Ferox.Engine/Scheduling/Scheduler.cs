@@ -13,6 +13,10 @@ internal sealed class Scheduler(World world)
 {
     private readonly PriorityQueue<DelayedCall, (double Due, long Sequence)> delayed = new();
     private readonly List<DelayedCall> liveCalls = [];
+
+    // Calls are reused once they have left the queue: behaviours that invoke on a timer (a siren's
+    // phases, a spawner) would otherwise make one object a call.
+    private readonly Stack<DelayedCall> spareCalls = new();
     private readonly List<Routine> routines = [];
     private readonly List<Routine> routineSnapshot = [];
     private readonly List<Routine> endOfFrame = [];
@@ -32,7 +36,8 @@ internal sealed class Scheduler(World world)
             return;
         }
 
-        var call = new DelayedCall(target, name, method, repeatSeconds);
+        DelayedCall call = spareCalls.TryPop(out DelayedCall? spare) ? spare : new DelayedCall();
+        call.Set(target, name, method, repeatSeconds);
         liveCalls.Add(call);
         Schedule(call, world.Clock.FrameTimeAsDouble + Math.Max(0, delaySeconds));
     }
@@ -72,27 +77,35 @@ internal sealed class Scheduler(World world)
             delayed.Dequeue();
             if (call.Cancelled)
             {
+                Recycle(call);
                 continue;
             }
 
             if (!call.Target.IsAlive)
             {
                 liveCalls.Remove(call);
+                Recycle(call);
                 continue;
             }
 
             if (call.RepeatSeconds > 0)
             {
                 Schedule(call, key.Due + call.RepeatSeconds);
-            }
-            else
-            {
-                call.Cancelled = true;
-                liveCalls.Remove(call);
+                world.CallSafely(call.Target, call.Name, call.Method, null);
+                continue;
             }
 
+            call.Cancelled = true;
+            liveCalls.Remove(call);
             world.CallSafely(call.Target, call.Name, call.Method, null);
+            Recycle(call);
         }
+    }
+
+    private void Recycle(DelayedCall call)
+    {
+        call.Clear();
+        spareCalls.Push(call);
     }
 
     public RoutineHandle StartRoutine(Behaviour owner, IEnumerator enumerator, string? name)
@@ -299,17 +312,34 @@ internal sealed class Scheduler(World world)
         }
     }
 
-    private sealed class DelayedCall(Behaviour target, string name, MethodInfo method, float repeatSeconds)
+    private sealed class DelayedCall
     {
-        public Behaviour Target { get; } = target;
+        public Behaviour Target { get; private set; } = null!;
 
-        public string Name { get; } = name;
+        public string Name { get; private set; } = string.Empty;
 
-        public MethodInfo Method { get; } = method;
+        public MethodInfo Method { get; private set; } = null!;
 
-        public float RepeatSeconds { get; } = repeatSeconds;
+        public float RepeatSeconds { get; private set; }
 
         public bool Cancelled { get; set; }
+
+        public void Set(Behaviour target, string name, MethodInfo method, float repeatSeconds)
+        {
+            Target = target;
+            Name = name;
+            Method = method;
+            RepeatSeconds = repeatSeconds;
+            Cancelled = false;
+        }
+
+        /// <summary>Lets go of the behaviour, so a spare call keeps nothing of a removed scene alive.</summary>
+        public void Clear()
+        {
+            Target = null!;
+            Method = null!;
+            Name = string.Empty;
+        }
     }
 
     private enum RoutineWait

@@ -115,26 +115,21 @@ public class My_AI_Controller : Behaviour, ISceneDataCheck
         }
     }
 
-    /// <summary>The component-wise box of every vertex of the baked mesh, once; false (nothing kept) while there is no mesh.</summary>
+    /// <summary>
+    /// The component-wise box of every vertex of the baked mesh, once; false (nothing kept) while there is no mesh.
+    /// The mesh keeps that box itself: building the whole triangulation to measure it cost every new walker about 180 KB.
+    /// </summary>
     private bool MeasureMesh()
     {
-        Vector3[] vertices = NavMesh.CalculateTriangulation(World).Vertices;
-        if (vertices.Length == 0)
+        NavMesh mesh = World.GetSystem<NavigationSystem>().Mesh;
+        if (mesh.PolygonCount == 0)
         {
             return false;
         }
 
-        var low = new Vector3(float.PositiveInfinity);
-        var high = new Vector3(float.NegativeInfinity);
-        for (int i = 0; i < vertices.Length; i++)
-        {
-            low = Vector3.Min(low, vertices[i]);
-            high = Vector3.Max(high, vertices[i]);
-        }
-
-        minBoundsPoint = low;
-        maxBoundsPoint = high;
-        boundsSize = Vector3.Distance(low, high);
+        minBoundsPoint = mesh.Bounds.Min;
+        maxBoundsPoint = mesh.Bounds.Max;
+        boundsSize = Vector3.Distance(minBoundsPoint, maxBoundsPoint);
         return true;
     }
 

@@ -14,6 +14,9 @@ namespace Ferox.Game;
 /// </summary>
 public sealed class CarBody : Behaviour
 {
+    /// <summary>Coarser copies of a car, for one seen down the street (pillars and trim may go at the last).</summary>
+    public const int FarCopies = 3;
+
     public string model = "Luxury Saloon";
 
     /// <summary>Paint; the police car keeps its own livery.</summary>
@@ -33,7 +36,7 @@ public sealed class CarBody : Behaviour
         string key = $"car:{CarShapes.Version}:{model}:{color.ToHex()}";
         if (Hubs() is not { } hubs)
         {
-            RigidFigure.Attach(World, SceneObject, key, () => CarShapes.Build(model, color));
+            RigidFigure.Attach(World, SceneObject, key, () => CarShapes.Build(model, color), FarCopies);
             return;
         }
 
@@ -48,7 +51,7 @@ public sealed class CarBody : Behaviour
             motor.wheelRadius = CarShapes.WheelRadius(model) * Transform.LossyScale.Y;
         }
 
-        RigidFigure.Attach(World, SceneObject, key + ":turning-wheels", () => CarShapes.Build(model, color, wheelBones: true), [Transform, .. hubs]);
+        RigidFigure.Attach(World, SceneObject, key + ":turning-wheels", () => CarShapes.Build(model, color, wheelBones: true), FarCopies, [Transform, .. hubs]);
     }
 
     /// <summary>The four live hubs, or null (with one warning when some were given but not four).</summary>

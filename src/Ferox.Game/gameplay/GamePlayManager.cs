@@ -72,6 +72,9 @@ public sealed class GamePlayManager : Behaviour
 
     // Runtime state beyond the design's fields.
     private bool leaving;
+    private bool paused;
+    private float scaleBeforePause = 1f;
+    private HeldEnd heldEnd;
     private bool restartLowered;
     private bool tableProblemLogged;
     private int lastKillCount;
@@ -162,7 +165,7 @@ public sealed class GamePlayManager : Behaviour
 
     public void LevelComplete()
     {
-        if (adCheck || leaving)
+        if (adCheck || leaving || HoldWhilePaused(HeldEnd.Won))
         {
             return;
         }
@@ -182,7 +185,7 @@ public sealed class GamePlayManager : Behaviour
 
     public void GameOver()
     {
-        if (adCheck || leaving)
+        if (adCheck || leaving || HoldWhilePaused(HeldEnd.Lost))
         {
             return;
         }
@@ -335,8 +338,16 @@ public sealed class GamePlayManager : Behaviour
 
     // ---- Pause ---------------------------------------------------------------------------------
 
+    /// <summary>Pauses a level in play; a won or lost level, or one being left, has nothing to pause.</summary>
     public void pauseGame()
     {
+        if (paused || adCheck || leaving)
+        {
+            return;
+        }
+
+        paused = true;
+        scaleBeforePause = Clock.TimeScale;
         GameConstants.pauseCheck = true;
         PlayClick();
         Clock.TimeScale = 0f;
@@ -347,15 +358,33 @@ public sealed class GamePlayManager : Behaviour
         OrvaneAdHandler.showMREC();
     }
 
+    /// <summary>Ends a pause with the clock scale it found; an end that arrived meanwhile runs now.</summary>
     public void resumeGame()
     {
+        if (!paused)
+        {
+            return;
+        }
+
+        paused = false;
         Invoke(nameof(testing1), 0.4f);
         PlayClick();
-        Clock.TimeScale = 1f;
+        Clock.TimeScale = scaleBeforePause;
         minimap?.SetActive(true);
         updateCheck = true;
         pausePanel?.SetActive(false);
         OrvaneAdHandler.hideMREC();
+
+        HeldEnd end = heldEnd;
+        heldEnd = HeldEnd.None;
+        if (end == HeldEnd.Won)
+        {
+            LevelComplete();
+        }
+        else if (end == HeldEnd.Lost)
+        {
+            GameOver();
+        }
     }
 
     public void testing1() => GameConstants.pauseCheck = false;
@@ -529,9 +558,32 @@ public sealed class GamePlayManager : Behaviour
         return false;
     }
 
+    /// <summary>
+    /// The first of pause and end decides: an end that arrives while paused (a win falling due in the
+    /// frame of the press, the clock running out in it, a mission trigger) waits for resume.
+    /// </summary>
+    private bool HoldWhilePaused(HeldEnd end)
+    {
+        if (!paused)
+        {
+            return false;
+        }
+
+        if (heldEnd == HeldEnd.None)
+        {
+            heldEnd = end;
+            Log.Info(end == HeldEnd.Won ? "Level won while paused; the win waits for resume" : "Level lost while paused; the loss waits for resume");
+        }
+
+        return true;
+    }
+
     private void BeginLeaving()
     {
+        // Leaving from the pause panel ends the pause; an end it held is dropped with the scene.
         leaving = true;
+        paused = false;
+        heldEnd = HeldEnd.None;
         PlayClick();
         Clock.TimeScale = 1f;
     }
@@ -594,5 +646,12 @@ public sealed class GamePlayManager : Behaviour
     {
         // A velocity change, not a force: every grenade leaves at the same speed whatever its mass.
         grenade.GetComponent<Rigidbody>()?.AddForceAtPosition(velocityChange, at, ForceMode.VelocityChange);
+    }
+
+    private enum HeldEnd
+    {
+        None,
+        Won,
+        Lost,
     }
 }

@@ -199,6 +199,12 @@ public class LevelLifeTests
     {
         using TestGame game = CityLevel(2, new GameOptions { WithAdManager = true });
         game.Frames(2);
+        if (operation == "resumeGame")
+        {
+            // Resume ends a pause; without one it does nothing.
+            game.Scene.Manager.pauseGame();
+        }
+
         int before = game.Host.Log.Entries.Count;
 
         typeof(GamePlayManager).GetMethod(operation)!.Invoke(game.Scene.Manager, null);
