@@ -214,6 +214,51 @@ public class GamePlaySceneTests
         return MathF.Atan2(up.Z, up.Y) * (180f / MathF.PI);
     }
 
+    /// <summary>Sprints from a street (or a jungle start) towards each edge of the two worlds.</summary>
+    public static TheoryData<int, float, float, float> Edges => new()
+    {
+        // area, start x, start z, heading; the city's walls stand 95.5 m out, the jungle's 79.5 m round its middle.
+        { 1, 18f, 70f, 0f },
+        { 1, 18f, -70f, 180f },
+        { 1, 70f, 18f, 90f },
+        { 1, -70f, 18f, 270f },
+        { 2, 390f, -70f, 180f },
+        { 2, 330f, 10f, 270f },
+        { 2, 410f, 70f, 0f },
+        { 2, 470f, -10f, 90f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Edges))]
+    public void Sprinting_at_the_edge_of_either_world_stops_at_its_wall_on_the_ground(int area, float x, float z, float heading)
+    {
+        using var game = new ContentGame(GamePlayManager.GamePlayScene, _ => GameConstants.activeMode = area);
+        var hunter = new Hunter(game);
+        hunter.CloseObjective();
+        CharacterMotor motor = hunter.Player.GetComponent<CharacterMotor>()!;
+        var start = new Vector3(x, 0.05f, z);
+        motor.Transform.Position = start;
+        motor.Transform.Rotation = Maths.Euler(0f, heading, 0f);
+        game.World.FindObjectOfType<ThirdPersonCamera>()!.Init();
+        InputSystem devices = game.World.GetSystem<InputSystem>();
+
+        devices.SetKey("w", true);
+        devices.SetKey("left shift", true);
+        game.Seconds(6.0);
+        devices.SetKey("w", false);
+        devices.SetKey("left shift", false);
+        game.Seconds(0.5);
+
+        Vector3 at = motor.Transform.Position;
+        Vector3 middle = area == 1 ? Vector3.Zero : new Vector3(400f, 0f, 0f);
+        float reach = area == 1 ? 95.5f : 79.5f;
+        Vector3 outward = Vector3.Transform(Maths.Forward, Maths.Euler(0f, heading, 0f));
+        Assert.True(Vector3.Dot(at - start, outward) > 6f, $"the player ran towards the edge: from {start} to {at}");
+        Assert.True(Vector3.Dot(at - middle, outward) < reach, $"the player got past the wall: {at}");
+        Assert.True(motor.isGrounded && at.Y is > -0.05f and < 0.3f, $"the player stands on the ground at the wall, at {at}");
+        Assert.Equal(0, game.Host.ErrorCount);
+    }
+
     private static (Vector3 Low, Vector3 High) Corners(SceneObject path)
     {
         var low = new Vector3(float.MaxValue);
