@@ -315,9 +315,11 @@ public partial class ShooterMeleeInput : MeleeCombatInput, IHumanoidRigUser
     /// pause keys show the pause panel on Escape (a level), the key is theirs: a press pauses instead of
     /// ending the run.
     /// </summary>
+    public bool BackKeyQuits => IsActiveAndEnabled && !lockInventory && World.FindObjectOfType<PauseKeys>() is not { IsActiveAndEnabled: true };
+
     protected override void ExitGameInput()
     {
-        if (Devices.GetKeyDown(BackKey.Keyboard) && !lockInventory && World.FindObjectOfType<PauseKeys>() is not { IsActiveAndEnabled: true })
+        if (Devices.GetKeyDown(BackKey.Keyboard) && BackKeyQuits)
         {
             World.Quit();
         }
