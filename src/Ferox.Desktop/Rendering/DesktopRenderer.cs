@@ -73,6 +73,13 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
         set => drawer.SkinnedEnabled = value;
     }
 
+    /// <summary>Skinned figures bent in the vertex shader instead of on the render worker (a benchmark phase).</summary>
+    public bool ShaderSkinning
+    {
+        get => drawer.ShaderSkinning;
+        set => drawer.ShaderSkinning = value;
+    }
+
     /// <summary>Screenshots written so far (paths), for the log and tests.</summary>
     public List<string> ScreenshotsWritten { get; } = [];
 
