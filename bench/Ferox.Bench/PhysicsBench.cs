@@ -95,7 +95,7 @@ internal static class PhysicsBench
 
     private static Jitter2.World BuildBare(int count)
     {
-        var world = new Jitter2.World { Gravity = new JVector(0, -9.81f, 0) };
+        var world = new Jitter2.World { Gravity = new JVector(0, -9.81f, 0), SolveMode = Jitter2.SolveMode.Deterministic };
         RigidBody floor = world.CreateRigidBody();
         floor.AddShape(new BoxShape(100, 1, 100));
         floor.Position = new JVector(0, -0.5f, 0);

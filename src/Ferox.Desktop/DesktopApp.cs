@@ -14,8 +14,10 @@ namespace Ferox.Desktop;
 
 /// <summary>
 /// Runs the desktop for a command line: checks everything that can be checked (arguments, scene name,
-/// input script) before a window opens, then plays headless or in the window, and always ends through
-/// <see cref="GameHost.Shutdown"/> so the quitting event and the settings save happen on every exit path.
+/// input script, a display) before a window opens, then plays headless or in the window, and always ends
+/// through <see cref="GameHost.Shutdown"/> so the quitting event and the settings save happen on every exit
+/// path: the window closed, a quit request, the last of <c>--frames</c>, a failed script step, Ctrl+C or
+/// SIGTERM. The exit code says how the run went (<see cref="ExitCodes"/>).
 /// </summary>
 internal static class DesktopApp
 {
@@ -27,7 +29,7 @@ internal static class DesktopApp
     {
         if (arguments.ValidateScenes)
         {
-            return ValidateScenes(output, error);
+            return ValidateScenes(DesktopSetup.ContentRoot, output, error);
         }
 
         HostOptions options;
@@ -69,15 +71,25 @@ internal static class DesktopApp
             }
         }
 
-        if (arguments.Headless)
+        if (!arguments.Headless && DisplayCheck.Problem() is { } noDisplay)
         {
-            return RunHeadless(arguments, options, script);
+            error.WriteLine(DisplayCheck.Message(noDisplay));
+            return ExitCodes.Failed;
         }
 
-        return RunWindow(arguments, options, script, error, report ?? new RunReport());
+        // The console hears warnings from the host's first line, so a log file or settings file that cannot
+        // be used is said there too, not only in a log nobody reads.
+        options = options with { EchoLogToStandardError = true, StandardErrorLevel = LogLevel.Warning, StandardError = error };
+        using var signals = new QuitSignals();
+        if (arguments.Headless)
+        {
+            return RunHeadless(arguments, options, script, signals);
+        }
+
+        return RunWindow(arguments, options, script, error, report ?? new RunReport(), signals);
     }
 
-    private static int RunHeadless(DesktopArguments arguments, HostOptions options, InputScript? script)
+    private static int RunHeadless(DesktopArguments arguments, HostOptions options, InputScript? script, QuitSignals signals)
     {
         using RecordingAudioDevice? recorder = arguments.RecordAudio is { } wav ? new RecordingAudioDevice(new NullAudioDevice(), wav) : null;
         using var host = new GameHost(options with
@@ -85,7 +97,6 @@ internal static class DesktopApp
             FrameSeconds = arguments.FixedDeltaSeconds ?? (1.0 / 60.0),
             Backends = recorder is null ? options.Backends : new Backends { Audio = recorder },
         });
-        host.World.Log.AddSink(new StandardErrorLogSink(LogLevel.Warning));
         if (recorder is not null)
         {
             recorder.RunningSeconds = () => host.World.Clock.UnscaledTimeAsDouble;
@@ -94,9 +105,13 @@ internal static class DesktopApp
         InputScriptPlayer? player = Attach(script, host, new WorldScriptTarget(host));
         try
         {
-            host.Start(arguments.Scene);
+            if (!StartFirstScene(host, arguments.Scene))
+            {
+                return ExitCodes.Failed;
+            }
+
             int frames = 0;
-            while (!host.HasEnded && (arguments.Frames is not { } limit || frames < limit))
+            while (!host.HasEnded && !signals.Received && player?.Failure is null && (arguments.Frames is not { } limit || frames < limit))
             {
                 host.Frame();
                 frames++;
@@ -113,10 +128,10 @@ internal static class DesktopApp
             host.Shutdown();
         }
 
-        return player?.Failure is null ? ExitCodes.Success : ExitCodes.Failed;
+        return Outcome(host, signals);
     }
 
-    private static int RunWindow(DesktopArguments arguments, HostOptions options, InputScript? script, TextWriter error, RunReport report)
+    private static int RunWindow(DesktopArguments arguments, HostOptions options, InputScript? script, TextWriter error, RunReport report, QuitSignals signals)
     {
         bool bench = arguments.Benchmarking;
         using var window = new GameWindow(paced: !bench);
@@ -140,19 +155,24 @@ internal static class DesktopApp
 
         // Every sound is synthesised on worker threads now, so the first shot or roar does not wait for it.
         _ = SoundBank.WarmUp(host.World.Assets);
-        host.World.Log.AddSink(new StandardErrorLogSink(LogLevel.Warning));
         audio.ReportTo(host.World.Log.For("Audio"));
         InputScriptPlayer? player = Attach(script, host, new DesktopScriptTarget(host, renderer));
         int frames = 0;
+        bool lastFrameDrawn = false;
         try
         {
-            host.Start(city is null ? arguments.Scene : arguments.Scene ?? CityBenchmark.SceneName);
-            while (!host.HasEnded && !window.CloseRequested)
+            if (!StartFirstScene(host, city is null ? arguments.Scene : arguments.Scene ?? CityBenchmark.SceneName))
+            {
+                return ExitCodes.Failed;
+            }
+
+            while (!host.HasEnded && !window.CloseRequested && !signals.Received && player?.Failure is null)
             {
                 bool last = (arguments.Frames is { } limit && frames == limit - 1) || (city is not null && frames == city.TotalFrames - 1);
                 if (last && arguments.Screenshot is { } shot)
                 {
                     renderer.RequestScreenshot(shot);
+                    lastFrameDrawn = true;
                 }
 
                 host.Frame();
@@ -171,7 +191,7 @@ internal static class DesktopApp
                 }
             }
 
-            if (arguments.Screenshot is { } finalShot && renderer.ScreenshotsWritten.Count == 0 && !window.CloseRequested)
+            if (arguments.Screenshot is { } finalShot && !lastFrameDrawn && !window.CloseRequested && !signals.Received)
             {
                 // The run ended early (a quit request): the screenshot shows one more drawn frame of the same state.
                 renderer.RequestScreenshot(finalShot);
@@ -199,7 +219,36 @@ internal static class DesktopApp
 
         city?.Print(error);
 
-        return player?.Failure is null ? ExitCodes.Success : ExitCodes.Failed;
+        return Outcome(host, signals);
+    }
+
+    /// <summary>
+    /// Loads the first scene; false when its file is broken. The scene loader has logged the problem as one
+    /// line naming the file and the place in it, and the console has shown that line.
+    /// </summary>
+    private static bool StartFirstScene(GameHost host, string? sceneName)
+    {
+        try
+        {
+            host.Start(sceneName);
+            return true;
+        }
+        catch (SceneDataException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The exit code of a run that played: a signal's own, else failure for any logged error or unsaved settings.</summary>
+    private static int Outcome(GameHost host, QuitSignals signals)
+    {
+        if (signals.ExitCode is { } signalled)
+        {
+            return signalled;
+        }
+
+        // A save that failed keeps the changes unsaved; the store has said why (once).
+        return host.ErrorCount > 0 || host.World.Settings.HasUnsavedChanges ? ExitCodes.Failed : ExitCodes.Success;
     }
 
     private static InputScriptPlayer? Attach(InputScript? script, GameHost host, IInputScriptTarget target)
@@ -217,9 +266,10 @@ internal static class DesktopApp
     private static bool ScriptEndsWithQuit(InputScript script) =>
         script.Events.Count > 0 && script.Events[^1].Verb == InputScriptVerb.Quit;
 
-    private static int ValidateScenes(TextWriter output, TextWriter error)
+    /// <summary>Every scene and template of a content folder loaded and checked; any problem fails the run.</summary>
+    internal static int ValidateScenes(string contentRoot, TextWriter output, TextWriter error)
     {
-        IReadOnlyList<string> problems = SceneValidation.ValidateAll(DesktopSetup.ContentRoot, Ferox.Game.GameSetup.RegisterContent);
+        IReadOnlyList<string> problems = SceneValidation.ValidateAll(contentRoot, Ferox.Game.GameSetup.RegisterContent);
         foreach (string problem in problems)
         {
             error.WriteLine("ferox: " + problem);

@@ -22,6 +22,7 @@ public partial class CharacterMotor
     /// <summary>The measured distance from the capsule's bottom to the ground (for animation).</summary>
     public float groundHeightAbove;
 
+    private readonly FallRecovery fallRecovery = new();
     private Rigidbody? body;
     private CapsuleCollider? capsule;
     private float verticalSpeed;
@@ -29,6 +30,9 @@ public partial class CharacterMotor
     private float jumpGraceLeft;
 
     public Rigidbody? Body => body is { IsAlive: true } ? body : null;
+
+    /// <summary>Where the character last stood on solid ground, and whether it has fallen out of the world.</summary>
+    public FallRecovery FallRecovery => fallRecovery;
 
     private void StartBody()
     {
@@ -41,6 +45,40 @@ public partial class CharacterMotor
 
         groundHeight = Transform.Position.Y;
         isGrounded = true;
+        fallRecovery.NoteSafePlace(Transform.Position, Transform.Rotation);
+    }
+
+    private Vector3 CapsuleCentre()
+    {
+        float height = capsule?.Height ?? 1.8f;
+        return Transform.TransformPoint(capsule?.Center ?? new Vector3(0f, height * 0.5f, 0f));
+    }
+
+    /// <summary>
+    /// The last resort when the play area's bounds failed: standing on solid ground the place is remembered,
+    /// and a character that fell below the world's floor is put back there, at rest.
+    /// </summary>
+    private void KeepInTheWorld(Rigidbody rigidbody)
+    {
+        if (isGrounded)
+        {
+            fallRecovery.NoteIfOverGround(World, CapsuleCentre(), Transform.Position, Transform.Rotation, groundLayer);
+            return;
+        }
+
+        if (!fallRecovery.IsLost(World, Transform.Position.Y) || fallRecovery.SafePlace is not { } safe)
+        {
+            return;
+        }
+
+        Vector3 lostAt = Transform.Position;
+        Transform.Position = safe + (Maths.Up * 0.05f);
+        Transform.Rotation = fallRecovery.SafeRotation;
+        rigidbody.Velocity = Vector3.Zero;
+        planarVelocity = Vector3.Zero;
+        isJumping = false;
+        isRolling = false;
+        Log.Info($"{SceneObject.Name} fell out of the world at {FallRecovery.Describe(lostAt)}; put back at {FallRecovery.Describe(safe)}");
     }
 
     private void UpdateGround()
@@ -57,7 +95,7 @@ public partial class CharacterMotor
 
         float radius = capsule?.Radius ?? 0.3f;
         float height = capsule?.Height ?? 1.8f;
-        Vector3 center = Transform.TransformPoint(capsule?.Center ?? new Vector3(0f, height * 0.5f, 0f));
+        Vector3 center = CapsuleCentre();
         Vector3 bottomSphere = center - (Maths.Up * ((height * 0.5f) - radius));
         float probeRadius = radius * 0.9f;
         float castStart = radius - probeRadius + 0.05f;

@@ -12,6 +12,7 @@ namespace Ferox.Controller;
 /// rest pose, throw, hit, death) lay their clips over it and head tracking, arm alignment and the left-hand
 /// IK bend the result. The shooter's state comes through the animation parameters any shooter input writes
 /// ("IsAiming", "CanAim", the "Reload" state tag); a firearm is held when an active gun sits in the right hand.
+/// A figure with neither motor nor AI character (a walker moved by a script) walks at the pace its object moves.
 /// </summary>
 public class RigAnimator : Behaviour
 {
@@ -39,6 +40,9 @@ public class RigAnimator : Behaviour
     private float reloadBlend;
     private TwoBoneIk? rightArmIk;
     private float flinchBlend;
+    private Vector3 lastPosition;
+    private Vector3 measuredVelocity;
+    private bool measured;
 
     protected override void Start()
     {
@@ -46,6 +50,7 @@ public class RigAnimator : Behaviour
         motor ??= SceneObject.GetComponent<CharacterMotor>();
         ai ??= SceneObject.GetComponent<AiCharacter>();
         headTracker ??= SceneObject.GetComponent<HeadTracker>();
+        lastPosition = Transform.Position;
     }
 
     // A copy poses its own bones, not the original's.
@@ -57,25 +62,26 @@ public class RigAnimator : Behaviour
 
     protected override void Update()
     {
-        if (rig is null || (motor is null && ai is null) || (motor?.ragdolled ?? ai!.ragdolled))
+        float deltaSeconds = Clock.DeltaTime;
+        Vector3 moved = MeasuredVelocity(deltaSeconds);
+        if (rig is null || motor?.ragdolled == true || ai?.ragdolled == true)
         {
             // A ragdoll's bones belong to the physics.
             return;
         }
 
-        float deltaSeconds = Clock.DeltaTime;
         AnimatorLink? link = motor?.AnimatorLink ?? ai?.AnimatorLink;
         bool fromAnimator = link is { IsReady: true } && link.Has("InputMagnitude");
-        Vector3 velocity = motor?.PlanarVelocity ?? ai!.CurrentVelocity with { Y = 0f };
+        Vector3 velocity = motor?.PlanarVelocity ?? (ai?.CurrentVelocity ?? moved) with { Y = 0f };
         bool crouching = motor?.isCrouching ?? false;
         bool grounded = motor?.isGrounded ?? true;
         bool rolling = motor?.isRolling ?? false;
-        bool dead = motor?.isDead ?? ai!.isDead;
+        bool dead = motor?.isDead ?? ai?.isDead ?? false;
         if (fromAnimator)
         {
             // The animator's parameters are the pose's input, as clips blended by them would be.
             Animator animator = link!.Animator!;
-            float pace = motor?.runningSpeed ?? ai!.runningSpeed;
+            float pace = motor?.runningSpeed ?? ai?.runningSpeed ?? 3f;
             Vector3 localFromAnimator = new(animator.GetFloat("InputHorizontal") * pace, 0f, animator.GetFloat("InputVertical") * pace);
             velocity = Vector3.Transform(localFromAnimator, Transform.Rotation);
             crouching = link.Has("IsCrouching") && animator.GetBool("IsCrouching");
@@ -167,6 +173,33 @@ public class RigAnimator : Behaviour
             rig.LeftHand.LocalRotation = Quaternion.Identity;
             rig.RightHand.LocalRotation = Quaternion.Identity;
         }
+    }
+
+    /// <summary>
+    /// How fast the object moved since the last frame, smoothed over a few frames (a walker's script moves it
+    /// in steps that vary with the frame time); zero on a frame without time and on the first one.
+    /// </summary>
+    private Vector3 MeasuredVelocity(float deltaSeconds)
+    {
+        Vector3 position = Transform.Position;
+        Vector3 step = position - lastPosition;
+        lastPosition = position;
+        if (deltaSeconds <= 0f)
+        {
+            return measuredVelocity;
+        }
+
+        Vector3 now = measured ? step / deltaSeconds : Vector3.Zero;
+        measured = true;
+
+        // A jump of more than a sprint (a teleport, a respawn) is no step.
+        if (now.LengthSquared() > 100f)
+        {
+            now = Vector3.Zero;
+        }
+
+        measuredVelocity = Maths.Lerp(measuredVelocity, now, Math.Clamp(12f * deltaSeconds, 0f, 1f));
+        return measuredVelocity;
     }
 
     /// <summary>

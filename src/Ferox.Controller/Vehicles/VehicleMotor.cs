@@ -117,6 +117,11 @@ public partial class VehicleMotor : Behaviour
             return;
         }
 
+        if (IsDriven)
+        {
+            KeepInTheWorld(rigidbody);
+        }
+
         float deltaSeconds = Clock.DeltaTime;
         Vector3 forward = Transform.Forward with { Y = 0f };
         forward = Maths.SafeNormalize(forward);

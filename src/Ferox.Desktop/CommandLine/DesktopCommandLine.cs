@@ -1,5 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Globalization;
+using Ferox.Engine.Diagnostics;
 
 namespace Ferox.Desktop.CommandLine;
 
@@ -17,9 +19,9 @@ internal static class DesktopCommandLine
     {
         var scene = new Option<string>("--scene") { Description = "Start in this scene instead of the first one.", HelpName = "NAME" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, sound or input devices." };
-        var frames = new Option<int?>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
-        var fixedDt = new Option<double?>("--fixed-dt") { Description = "Advance the clock by S seconds each frame instead of real time.", HelpName = "S" };
-        var seed = new Option<int>("--seed") { Description = "Seed of the game's random source.", HelpName = "N", DefaultValueFactory = _ => 1 };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames.", HelpName = "N", CustomParser = Number<int> };
+        var fixedDt = new Option<double?>("--fixed-dt") { Description = "Advance the clock by S seconds each frame instead of real time.", HelpName = "S", CustomParser = Number<double> };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source (1 when not given).", HelpName = "N", CustomParser = Number<int> };
         var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the last frame to FILE.", HelpName = "FILE" };
         var inputScript = new Option<string>("--input-script") { Description = "Play timed key, mouse and button presses from FILE (docs/controls.md).", HelpName = "FILE" };
         var dataDir = new Option<string>("--data-dir") { Description = "Keep settings and the log in DIR.", HelpName = "DIR" };
@@ -27,7 +29,7 @@ internal static class DesktopCommandLine
         var logFile = new Option<string>("--log-file") { Description = "Write the log to FILE.", HelpName = "FILE" };
         var recordAudio = new Option<string>("--record-audio") { Description = "Write the game's sound mix to FILE as a WAV (with or without a sound card).", HelpName = "FILE" };
         var benchRender = new Option<string>("--bench-render") { Hidden = true, HelpName = "COUNT|city" };
-        var adFill = new Option<float?>("--ad-fill") { Description = "Share of ad loads the sample ad networks fill this run, 0 to 1 (0: no ads).", HelpName = "RATE" };
+        var adFill = new Option<float?>("--ad-fill") { Description = "Share of ad loads the sample ad networks fill this run, 0 to 1 (0: no ads).", HelpName = "RATE", CustomParser = Number<float> };
         var cpServer = new Option<string>("--cp-server") { Description = "Download cross-promotion entries from this http or https server.", HelpName = "URL" };
 
         frames.Validators.Add(result => RequirePositive(result, ValueOrNull<int?>(result), "--frames"));
@@ -96,7 +98,7 @@ internal static class DesktopCommandLine
             Headless = result.GetValue(headless),
             Frames = result.GetValue(frames),
             FixedDeltaSeconds = result.GetValue(fixedDt),
-            Seed = result.GetValue(seed),
+            Seed = result.GetValue(seed) ?? 1,
             Screenshot = result.GetValue(screenshot),
             InputScript = result.GetValue(inputScript),
             DataDirectory = result.GetValue(dataDir),
@@ -114,13 +116,41 @@ internal static class DesktopCommandLine
         {
             foreach (ParseError problem in parsed.Errors)
             {
-                error.WriteLine("ferox: " + problem.Message);
+                error.WriteLine("ferox: " + PlainTypeNames.InText(problem.Message));
             }
 
             return ExitCodes.BadArguments;
         }
 
-        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        // The game's own crash report and its own Ctrl+C / SIGTERM handling (DesktopApp) must see what the
+        // library would otherwise catch first: an escaping exception, and the termination signals.
+        return parsed.Invoke(new InvocationConfiguration
+        {
+            Output = output,
+            Error = error,
+            EnableDefaultExceptionHandler = false,
+            ProcessTerminationTimeout = null,
+        });
+    }
+
+    /// <summary>A number option's value; a token that is not one is reported in words ("takes a whole number").</summary>
+    private static T? Number<T>(ArgumentResult result)
+        where T : struct, IParsable<T>
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return null;
+        }
+
+        string token = result.Tokens[0].Value;
+        if (T.TryParse(token, CultureInfo.InvariantCulture, out T value))
+        {
+            return value;
+        }
+
+        string name = result.Parent is OptionResult option ? option.Option.Name : "the option";
+        result.AddError($"{name} takes {PlainTypeNames.Describe(typeof(T))}, was '{LogText.Printable(token, 80)}'");
+        return null;
     }
 
     /// <summary>The option's value, or default when it did not parse (that problem is reported on its own).</summary>

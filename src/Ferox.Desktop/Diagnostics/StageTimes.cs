@@ -14,6 +14,7 @@ internal sealed class StageTimes
     private readonly string[] names;
     private readonly List<double>[] samples;
     private readonly double[] current;
+    private readonly double[] last;
     private long mark;
 
     public StageTimes(params string[] names)
@@ -26,6 +27,7 @@ internal sealed class StageTimes
         }
 
         current = new double[names.Length];
+        last = new double[names.Length];
     }
 
     /// <summary>Starts timing the first stage of a frame.</summary>
@@ -49,7 +51,20 @@ internal sealed class StageTimes
                 samples[i].Add(current[i]);
             }
 
+            last[i] = current[i];
             current[i] = 0;
+        }
+    }
+
+    /// <summary>Stores the last frame another timer (with the same stages) committed, as a frame of this one.</summary>
+    public void AddLastOf(StageTimes other)
+    {
+        for (int i = 0; i < samples.Length && i < other.last.Length; i++)
+        {
+            if (samples[i].Count < MaxSamples)
+            {
+                samples[i].Add(other.last[i]);
+            }
         }
     }
 

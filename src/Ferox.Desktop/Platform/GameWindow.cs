@@ -13,6 +13,9 @@ internal sealed class GameWindow : IDisplay, IDisposable
     public const int DefaultHeight = 720;
     public const string Title = "Ferox";
 
+    /// <summary>Raylib's own console lines: warnings and worse.</summary>
+    public const TraceLogLevel TraceLevel = TraceLogLevel.Warning;
+
     private int windowedWidth = DefaultWidth;
     private int windowedHeight = DefaultHeight;
     private bool open;
@@ -20,7 +23,7 @@ internal sealed class GameWindow : IDisplay, IDisposable
     /// <param name="paced">False for benchmarks: no vsync and no frame cap, so frame times show the work.</param>
     public GameWindow(bool paced = true)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLevel);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (paced)
         {

@@ -28,10 +28,15 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private AudioStream stream;
     private bool deviceOpen;
     private string? problem;
+    private IReadOnlyList<string> libraryLines = [];
 
     public unsafe RaylibAudioDevice()
     {
-        Raylib.InitAudioDevice();
+        // The sound library's own lines (a machine without a sound card prints dozens) go to the log file only;
+        // the console gets the game's one line from ReportTo.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        libraryLines = NativeErrorCapture.Run(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(GameWindow.TraceLevel);
         deviceOpen = Raylib.IsAudioDeviceReady();
         if (!deviceOpen)
         {
@@ -55,6 +60,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Says once, in the world's log, when there is no sound.</summary>
     public void ReportTo(Logger log)
     {
+        foreach (string line in libraryLines)
+        {
+            log.Info("sound library: " + LogText.Printable(line));
+        }
+
         if (problem is not null)
         {
             log.Warning(problem);

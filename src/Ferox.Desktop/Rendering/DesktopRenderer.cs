@@ -73,6 +73,13 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
         set => drawer.SkinnedEnabled = value;
     }
 
+    /// <summary>Skinned figures bent in the vertex shader instead of on the render worker (a benchmark phase).</summary>
+    public bool ShaderSkinning
+    {
+        get => drawer.ShaderSkinning;
+        set => drawer.ShaderSkinning = value;
+    }
+
     /// <summary>Screenshots written so far (paths), for the log and tests.</summary>
     public List<string> ScreenshotsWritten { get; } = [];
 
@@ -190,9 +197,17 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         string full = Path.GetFullPath(path);
         string? folder = Path.GetDirectoryName(full);
-        if (folder is not null)
+        try
         {
-            Directory.CreateDirectory(folder);
+            if (folder is not null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"could not write the screenshot {full}: {exception.Message}");
+            return;
         }
 
         Image image = Raylib.LoadImageFromScreen();

@@ -12,7 +12,7 @@ namespace Ferox.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private const int BaseVariants = 64;
+    private const int BaseVariants = 128;
     private static readonly int[] SlotSizes = [0, 2, 4, ShaderSources.MaxLights];
 
     private readonly Variant?[] variants = new Variant?[BaseVariants * SlotSizes.Length];
@@ -189,6 +189,7 @@ internal sealed unsafe class LitShader : IDisposable
                 + ((variant & LitVariant.WorldUv) != 0 ? "#define WORLD_UV\n" : "")
                 + ((variant & LitVariant.AlphaClip) != 0 ? "#define ALPHA_CLIP\n" : "")
                 + ((variant & LitVariant.Shadowed) != 0 ? "#define SHADOWED\n" : "")
+                + ((variant & LitVariant.Skinned) != 0 ? "#define SKINNED\n#define MAX_BONES " + GpuSkin.MaxBones + "\n" : "")
                 + "#define LIGHT_SLOTS " + slots + "\n";
             string vertex = defines + ShaderSources.LitVertex;
             string fragment = defines + ShaderSources.Lighting + "\n" + ShaderSources.LitFragment;
@@ -225,6 +226,13 @@ internal sealed unsafe class LitShader : IDisposable
 
             Shader = shader;
             Slots = slots;
+            if ((variant & LitVariant.Skinned) != 0)
+            {
+                shader.Locs[(int)ShaderLocationIndex.VertexBoneIds] = Raylib.GetShaderLocationAttrib(shader, "vertexBoneIds");
+                shader.Locs[(int)ShaderLocationIndex.VertexBoneWeights] = Raylib.GetShaderLocationAttrib(shader, "vertexBoneWeights");
+                shader.Locs[(int)ShaderLocationIndex.BoneMatrices] = Raylib.GetShaderLocation(shader, "boneMatrices");
+            }
+
             if ((variant & LitVariant.Instanced) != 0)
             {
                 // Raylib's instanced draw feeds per-instance matrices to the attribute at the model-matrix slot.

@@ -27,4 +27,7 @@ internal enum LitVariant
 
     /// <summary>The sun is shadowed by the shadow map.</summary>
     Shadowed = 32,
+
+    /// <summary>The vertex shader bends the mesh by up to four bones a vertex (<see cref="GpuSkin"/>).</summary>
+    Skinned = 64,
 }

@@ -20,6 +20,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly DynamicBatches merged = new();
     private readonly FrameWorker worker;
     private RenderFrame? preparing;
+
+    // The frame last prepared: its skin matrices feed the figures the vertex shader bends, in every view.
+    private RenderFrame? preparedFrame;
     private Frustum frustum;
     private readonly Shader skyShader;
     private readonly int skyTop;
@@ -49,11 +52,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly Comparison<LightItem> nearestFirst;
     private readonly Comparison<StaticBatch> nearestBatchFirst;
     private readonly List<StaticBatch> visibleStatics = [];
+    private readonly List<ShaderFigure> shaderFigures = [];
+    private readonly Dictionary<Ferox.Engine.Rendering.SkinnedMesh, GpuSkin> gpuSkins = new(ReferenceEqualityComparer.Instance);
     private float[] sortKeys = new float[256];
     private int[] sortOrder = new int[256];
     private int flushedAt;
     private Vector3 sortOrigin;
     private float pixelScale;
+    private float fogEnd = float.MaxValue;
 
     public SceneDrawer()
     {
@@ -100,6 +106,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     /// <summary>Skinned figures bent and drawn (the benchmark turns them off to measure them).</summary>
     public bool SkinnedEnabled { get; set; } = true;
+
+    /// <summary>
+    /// Skinned figures bent in the vertex shader, a draw call each, instead of on the worker into the merged
+    /// streams (the render benchmark measures both).
+    /// </summary>
+    public bool ShaderSkinning { get; set; }
 
     /// <summary>Time the worker spent bending skinned figures during the last <see cref="Draw"/>.</summary>
     public double LastSkinningMilliseconds { get; private set; }
@@ -199,6 +211,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         // With shadows, the worker's time goes to the static casters instead: the map must be whole before
         // anything lit samples it.
         preparing = frame;
+        preparedFrame = frame;
         this.frustum = frustum;
         worker.Start();
         try
@@ -262,6 +275,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         worker.Dispose();
         merged.Dispose();
+        foreach (GpuSkin gpu in gpuSkins.Values)
+        {
+            gpu.Dispose();
+        }
+
         shader.Dispose();
         Raylib.UnloadShader(skyShader);
         Raylib.UnloadTexture(white);
@@ -288,6 +306,25 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
 
         shadowPass.DrawStreams(merged.Active, ViewBits.Shadow);
+        foreach (ShaderFigure figure in shaderFigures)
+        {
+            if ((figure.Views & ViewBits.Shadow) != 0 && figure.Look.CastsShadow)
+            {
+                shadowPass.DrawSkinned(GpuSkinFor(figure.ShadowMesh), preparedFrame!.SkinMatrices.Slice(figure.FirstMatrix, figure.ShadowMesh.BoneNames.Length));
+            }
+        }
+    }
+
+    /// <summary>The figure's mesh uploaded for the vertex shader to bend, made on first use.</summary>
+    private GpuSkin GpuSkinFor(Ferox.Engine.Rendering.SkinnedMesh mesh)
+    {
+        if (!gpuSkins.TryGetValue(mesh, out GpuSkin? gpu))
+        {
+            gpu = new GpuSkin(mesh);
+            gpuSkins.Add(mesh, gpu);
+        }
+
+        return gpu;
     }
 
     private void DrawSky(RenderFrame frame, in RenderCamera camera)
@@ -397,6 +434,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private void PrepareDynamic()
     {
         RenderFrame frame = preparing!;
+        fogEnd = frame.Environment.FogEnd;
         transparent.Clear();
         int count = frame.Dynamic.Count;
         if (sortKeys.Length < count)
@@ -463,6 +501,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
 
         // Skinned figures are bent here, off the main thread, straight into the merged streams.
+        shaderFigures.Clear();
         long skinningStart = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (SkinnedItem figure in frame.Skinned)
         {
@@ -477,15 +516,29 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 continue;
             }
 
-            // A figure small on screen is drawn from its coarser copy, which has a quarter of the triangles.
+            // A figure small on screen is drawn from a coarser copy (each has a quarter of the triangles of the
+            // one before, on a grid twice as coarse, so each takes over at half the size on screen).
             float distance = MathF.Max(Vector3.Distance(figure.Centre, sortOrigin), 0.01f);
-            Ferox.Engine.Rendering.SkinnedMesh drawn = figure.Mesh.Coarser is { } coarser && figure.Radius * pixelScale / distance < CoarseFigurePixels ? coarser : figure.Mesh;
+            float onScreen = figure.Radius * pixelScale / distance;
+            Ferox.Engine.Rendering.SkinnedMesh drawn = figure.Mesh;
+            for (float below = CoarseFigurePixels; drawn.Coarser is { } coarser && onScreen < below; below *= 0.5f)
+            {
+                drawn = coarser;
+            }
+
             ReadOnlySpan<Matrix4x4> skin = frame.SkinMatrices.Slice(figure.FirstMatrix, figure.Mesh.BoneNames.Length);
             int lights = shader.LightsReaching(figure.Centre, figure.Radius);
 
-            // The shadow map always takes the coarser copy: its outline casts the same shadow at a quarter of
-            // the triangles, and depth triangles are most of what a figure's shadow costs.
-            if ((views & ViewBits.Shadow) != 0 && figure.Mesh.Coarser is { } shadowCopy && drawn != shadowCopy)
+            if (ShaderSkinning && drawn.BoneNames.Length <= GpuSkin.MaxBones)
+            {
+                Ferox.Engine.Rendering.SkinnedMesh shadowMesh = drawn == figure.Mesh && figure.Mesh.Coarser is { } coarse ? coarse : drawn;
+                shaderFigures.Add(new ShaderFigure(drawn, shadowMesh, figure.FirstMatrix, figure.Look, lights, views));
+                continue;
+            }
+
+            // The shadow map takes at least the first coarser copy: its outline casts the same shadow at a
+            // quarter of the triangles, and depth triangles are most of what a figure's shadow costs.
+            if ((views & ViewBits.Shadow) != 0 && drawn == figure.Mesh && figure.Mesh.Coarser is { } shadowCopy)
             {
                 merged.AddSkinned(shadowCopy, skin, figure.Look, lights, ViewBits.Shadow);
                 views &= ~ViewBits.Shadow;
@@ -504,7 +557,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>The views that see a sphere this frame (<see cref="ViewBits"/>).</summary>
     private int ViewsSeeing(Vector3 centre, float radius)
     {
-        int views = frustum.SphereVisible(centre, radius) ? ViewBits.Main : 0;
+        // Past the fog's end a moving shape is all fog colour, lost in the fogged street behind it.
+        bool inFog = Vector3.DistanceSquared(centre, sortOrigin) > (fogEnd + radius) * (fogEnd + radius);
+        int views = !inFog && frustum.SphereVisible(centre, radius) ? ViewBits.Main : 0;
         if (shadowed && shadowFrustum.SphereVisible(centre, radius))
         {
             views |= ViewBits.Shadow;
@@ -538,6 +593,22 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
             LastDrawCalls++;
             LastTriangles += group.Mesh.Mesh.TriangleCount * group.Count;
+            FlushSubmitted(force: false);
+        }
+
+        foreach (ShaderFigure figure in shaderFigures)
+        {
+            if ((figure.Views & view) == 0)
+            {
+                continue;
+            }
+
+            GpuSkin gpu = GpuSkinFor(figure.Mesh);
+            LitVariant variant = LitVariant.VertexColor | LitVariant.Skinned | TextureVariant(figure.Look);
+            Material material = MaterialFor(figure.Look, shader.Prepare(variant, figure.Lights, figure.Look.Emission, figure.Look.TextureWorldSize));
+            gpu.Draw(material, preparedFrame!.SkinMatrices.Slice(figure.FirstMatrix, figure.Mesh.BoneNames.Length));
+            LastDrawCalls++;
+            LastTriangles += gpu.TriangleCount;
             FlushSubmitted(force: false);
         }
 
@@ -706,4 +777,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Transforms[Count++] = transform;
         }
     }
+
+    /// <summary>A figure the vertex shader bends this frame: the copy drawn, the one cast into the shadow map, where its skin matrices start.</summary>
+    private readonly record struct ShaderFigure(Ferox.Engine.Rendering.SkinnedMesh Mesh, Ferox.Engine.Rendering.SkinnedMesh ShadowMesh, int FirstMatrix, SurfaceLook Look, int Lights, int Views);
 }

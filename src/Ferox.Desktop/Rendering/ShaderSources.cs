@@ -85,7 +85,7 @@ internal static class ShaderSources
 
     /// <summary>
     /// Follows the defines of a <see cref="LitVariant"/>: INSTANCED (model matrix per instance), TEXTURED
-    /// (sample texture0), VERTEX_COLOR (colours baked into the vertices).
+    /// (sample texture0), VERTEX_COLOR (colours baked into the vertices), SKINNED (bent by up to four bones a vertex).
     /// </summary>
     public const string LitVertex = """
         in vec3 vertexPosition;
@@ -103,12 +103,25 @@ internal static class ShaderSources
         #else
         uniform mat4 matModel;
         #endif
+        #ifdef SKINNED
+        in vec4 vertexBoneIds;
+        in vec4 vertexBoneWeights;
+        uniform mat4 boneMatrices[MAX_BONES];
+        #endif
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec3 fragNormal;
         void main()
         {
-        #ifdef INSTANCED
+        #if defined(SKINNED)
+            mat4 skin = boneMatrices[int(vertexBoneIds.x)] * vertexBoneWeights.x
+                + boneMatrices[int(vertexBoneIds.y)] * vertexBoneWeights.y
+                + boneMatrices[int(vertexBoneIds.z)] * vertexBoneWeights.z
+                + boneMatrices[int(vertexBoneIds.w)] * vertexBoneWeights.w;
+            vec4 world = skin * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * world;
+            fragNormal = mat3(skin) * vertexNormal;
+        #elif defined(INSTANCED)
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             gl_Position = mvp * world;
             fragNormal = mat3(instanceTransform) * vertexNormal;
@@ -227,18 +240,27 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Depth only, for the shadow map: placed by the model matrix (per instance when INSTANCED).</summary>
+    /// <summary>Depth only, for the shadow map: placed by the model matrix (per instance when INSTANCED, bent by bones when SKINNED).</summary>
     public const string DepthVertex = """
         in vec3 vertexPosition;
         #ifdef INSTANCED
         in mat4 instanceTransform;
-        uniform mat4 mvp;
-        #else
-        uniform mat4 mvp;
         #endif
+        #ifdef SKINNED
+        in vec4 vertexBoneIds;
+        in vec4 vertexBoneWeights;
+        uniform mat4 boneMatrices[MAX_BONES];
+        #endif
+        uniform mat4 mvp;
         void main()
         {
-        #ifdef INSTANCED
+        #if defined(SKINNED)
+            mat4 skin = boneMatrices[int(vertexBoneIds.x)] * vertexBoneWeights.x
+                + boneMatrices[int(vertexBoneIds.y)] * vertexBoneWeights.y
+                + boneMatrices[int(vertexBoneIds.z)] * vertexBoneWeights.z
+                + boneMatrices[int(vertexBoneIds.w)] * vertexBoneWeights.w;
+            gl_Position = mvp * skin * vec4(vertexPosition, 1.0);
+        #elif defined(INSTANCED)
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);

@@ -13,8 +13,10 @@ internal sealed unsafe class ShadowPass : IDisposable
 {
     private readonly Shader plain;
     private readonly Shader instanced;
+    private readonly Shader skinned;
     private Material plainMaterial;
     private Material instancedMaterial;
+    private Material skinnedMaterial;
 
     public ShadowPass()
     {
@@ -25,6 +27,20 @@ internal sealed unsafe class ShadowPass : IDisposable
         plainMaterial.Shader = plain;
         instancedMaterial = Raylib.LoadMaterialDefault();
         instancedMaterial.Shader = instanced;
+        skinned = Raylib.LoadShaderFromMemory($"#version 330\n#define SKINNED\n#define MAX_BONES {GpuSkin.MaxBones}\n" + ShaderSources.DepthVertex, "#version 330\n" + ShaderSources.DepthFragment);
+        skinned.Locs[(int)ShaderLocationIndex.VertexBoneIds] = Raylib.GetShaderLocationAttrib(skinned, "vertexBoneIds");
+        skinned.Locs[(int)ShaderLocationIndex.VertexBoneWeights] = Raylib.GetShaderLocationAttrib(skinned, "vertexBoneWeights");
+        skinned.Locs[(int)ShaderLocationIndex.BoneMatrices] = Raylib.GetShaderLocation(skinned, "boneMatrices");
+        skinnedMaterial = Raylib.LoadMaterialDefault();
+        skinnedMaterial.Shader = skinned;
+    }
+
+    /// <summary>A figure bent in the vertex shader, into the map.</summary>
+    public void DrawSkinned(GpuSkin figure, ReadOnlySpan<Matrix4x4> skin)
+    {
+        figure.Draw(skinnedMaterial, skin);
+        Triangles += figure.TriangleCount;
+        DrawCalls++;
     }
 
     /// <summary>Triangles drawn into the map this frame.</summary>
@@ -98,7 +114,9 @@ internal sealed unsafe class ShadowPass : IDisposable
     {
         Raylib.MemFree(plainMaterial.Maps);
         Raylib.MemFree(instancedMaterial.Maps);
+        Raylib.MemFree(skinnedMaterial.Maps);
         Raylib.UnloadShader(plain);
         Raylib.UnloadShader(instanced);
+        Raylib.UnloadShader(skinned);
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Ferox.Engine.Assets;
+using Ferox.Engine.Diagnostics;
 
 namespace Ferox.Engine.Data;
 
@@ -52,7 +53,11 @@ internal static class JsonFiles
         return null;
     }
 
-    public static JsonDocument ParseText(ReadOnlyMemory<byte> utf8) => JsonDocument.Parse(utf8, Options);
+    public static JsonDocument ParseText(ReadOnlyMemory<byte> utf8) => JsonDocument.Parse(WithoutByteOrderMark(utf8), Options);
+
+    /// <summary>UTF-8 bytes without a leading byte-order mark, which editors on some systems write and the parser refuses.</summary>
+    public static ReadOnlyMemory<byte> WithoutByteOrderMark(ReadOnlyMemory<byte> utf8) =>
+        utf8.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? utf8[3..] : utf8;
 
     /// <summary>"bad JSON at line 3, column 5: ..." with 1-based line and column.</summary>
     public static string Describe(JsonException exception)
@@ -64,6 +69,7 @@ internal static class JsonFiles
             reason = reason[..cut];
         }
 
+        reason = PlainTypeNames.InText(reason);
         long line = (exception.LineNumber ?? 0) + 1;
         long column = (exception.BytePositionInLine ?? 0) + 1;
         return $"bad JSON at line {line}, column {column}: {reason}";
@@ -73,7 +79,7 @@ internal static class JsonFiles
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "a list",
-        JsonValueKind.String => $"the string \"{element.GetString()}\"",
+        JsonValueKind.String => $"the string \"{LogText.Printable(element.GetString(), 80)}\"",
         JsonValueKind.Number => $"the number {element.GetRawText()}",
         JsonValueKind.True or JsonValueKind.False => element.GetRawText(),
         JsonValueKind.Null => "null",

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using Ferox.Engine.Diagnostics;
 using Ferox.Engine.Events;
 using Ferox.Engine.Scene;
 
@@ -219,7 +220,7 @@ internal static class ListenerBinder
         };
         if (given is not null && !parameter.IsAssignableFrom(given))
         {
-            binder.Problem(context, where, $"{listener.Method} takes a {parameter.Name}, the listener passes a {given.Name}");
+            binder.Problem(context, where, $"{listener.Method} takes {PlainTypeNames.Describe(parameter)}, the listener passes {PlainTypeNames.Describe(given)}");
             return false;
         }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Ferox.Engine.Assets;
+using Ferox.Engine.Diagnostics;
 using Ferox.Engine.Events;
 using Ferox.Engine.Scene;
 
@@ -53,7 +54,7 @@ internal sealed partial class ValueBinder
 
             return type.IsInstanceOfType(component)
                 ? Set(component, out value)
-                : Fail(context, where, $"{shown} is a {className}, the field takes a {Describe(type)}");
+                : Fail(context, where, $"{shown} is a {className}, the field takes {PlainTypeNames.Describe(type)}");
         }
 
         if (type == typeof(SceneObject))
@@ -63,7 +64,7 @@ internal sealed partial class ValueBinder
         }
 
         Component? match = target.GetComponent(type);
-        return match is not null ? Set(match, out value) : Fail(context, where, $"{shown} ({target.Path}) has no {Describe(type)} component");
+        return match is not null ? Set(match, out value) : Fail(context, where, $"{shown} ({target.Path}) has no {PlainTypeNames.Name(type)} component");
     }
 
     public bool TryResolve(string text, BindContext context, string where, out SceneObject? target, out string? className)

@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Ferox.Engine.Assets;
+using Ferox.Engine.Diagnostics;
 using Ferox.Engine.Events;
 using Ferox.Engine.Physics;
 using Ferox.Engine.Scene;
@@ -73,7 +74,7 @@ internal sealed partial class ValueBinder(LoadSession session)
         {
             if (type.IsValueType)
             {
-                return Fail(context, where, $"null is not a {Describe(type)}");
+                return Fail(context, where, $"null is not {PlainTypeNames.Describe(type)}");
             }
 
             return true;
@@ -110,7 +111,7 @@ internal sealed partial class ValueBinder(LoadSession session)
             }
             catch (OverflowException)
             {
-                return Fail(context, where, $"{whole} is out of range for {Describe(type)}");
+                return Fail(context, where, $"{whole} is out of range for this field ({RangeOf(type)})");
             }
         }
 
@@ -124,7 +125,7 @@ internal sealed partial class ValueBinder(LoadSession session)
             double number = json.GetDouble();
             if (!double.IsFinite(number) || (type == typeof(float) && !float.IsFinite((float)number)))
             {
-                return Fail(context, where, $"{json.GetRawText()} is too large for {Describe(type)}");
+                return Fail(context, where, $"{json.GetRawText()} is too large for this field (a number of at most {(type == typeof(float) ? "3.4e38" : "1.8e308")})");
             }
 
             value = type == typeof(float) ? (object)(float)number : number;
@@ -184,7 +185,7 @@ internal sealed partial class ValueBinder(LoadSession session)
             object?[] arguments = [json.GetString(), null];
             return (bool)tryParse.Invoke(null, arguments)!
                 ? Set(arguments[1], out value)
-                : Fail(context, where, $"'{json.GetString()}' is not a {Describe(type)}");
+                : Fail(context, where, $"'{LogText.Printable(json.GetString(), 80)}' is not {PlainTypeNames.Describe(type)}");
         }
 
         if (type.IsValueType && type.Name is "Color" or "Colour" && json.ValueKind is JsonValueKind.Array or JsonValueKind.String)
@@ -205,7 +206,7 @@ internal sealed partial class ValueBinder(LoadSession session)
             return true;
         }
 
-        return Fail(context, where, $"fields of type {Describe(type)} cannot be set from scene data");
+        return Fail(context, where, $"fields holding {PlainTypeNames.Describe(type)} cannot be set from scene data");
     }
 
     public void Problem(BindContext context, string where, string message) => session.Problems.Add($"{context.Locate(where)}: {message}");
@@ -224,9 +225,9 @@ internal sealed partial class ValueBinder(LoadSession session)
             ? method
             : null;
 
-    private static string Describe(Type type) => type.IsGenericType
-        ? $"{type.Name[..type.Name.IndexOf('`')]}<{string.Join(", ", type.GetGenericArguments().Select(Describe))}>"
-        : type.Name;
+    /// <summary>"from 0 to 255": the whole numbers a field of this type holds.</summary>
+    private static string RangeOf(Type type) => string.Create(
+        CultureInfo.InvariantCulture, $"from {type.GetField("MinValue")!.GetValue(null)} to {type.GetField("MaxValue")!.GetValue(null)}");
 
     private static bool Set(object? result, out object? value)
     {
@@ -252,7 +253,7 @@ internal sealed partial class ValueBinder(LoadSession session)
     }
 
     private bool Expect(JsonElement json, JsonValueKind kind, BindContext context, string where, Type type) =>
-        json.ValueKind == kind || Fail(context, where, $"expected {(kind == JsonValueKind.Object ? "an object" : kind == JsonValueKind.Array ? "a list" : "a string")} for {Describe(type)}, found {JsonFiles.KindOf(json)}");
+        json.ValueKind == kind || Fail(context, where, $"expected {PlainTypeNames.Describe(type)}, found {JsonFiles.KindOf(json)}");
 
     private bool TryList(JsonElement json, Type elementType, BindContext context, string where, out List<object?>? items)
     {

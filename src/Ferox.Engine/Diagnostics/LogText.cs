@@ -11,6 +11,7 @@ public static class LogText
 {
     public const int DefaultMaxLength = 200;
 
+    /// <summary>The text with control characters escaped, cut so that at most <paramref name="maxLength"/> characters are shown (then "…").</summary>
     public static string Printable(string? text, int maxLength = DefaultMaxLength)
     {
         if (string.IsNullOrEmpty(text))
@@ -19,40 +20,40 @@ public static class LogText
         }
 
         var builder = new StringBuilder(Math.Min(text.Length, maxLength) + 8);
-        int length = Math.Min(text.Length, maxLength);
-        for (int i = 0; i < length; i++)
+        int i = 0;
+        for (; i < text.Length; i++)
         {
-            char c = text[i];
-            switch (c)
+            string? escape = Escape(text[i]);
+            int width = escape?.Length ?? 1;
+            if (builder.Length + width > maxLength)
             {
-                case '\n':
-                    builder.Append("\\n");
-                    break;
-                case '\r':
-                    builder.Append("\\r");
-                    break;
-                case '\t':
-                    builder.Append("\\t");
-                    break;
-                default:
-                    if (char.IsControl(c))
-                    {
-                        builder.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
-                    }
-                    else
-                    {
-                        builder.Append(c);
-                    }
+                break;
+            }
 
-                    break;
+            if (escape is null)
+            {
+                builder.Append(text[i]);
+            }
+            else
+            {
+                builder.Append(escape);
             }
         }
 
-        if (text.Length > maxLength)
+        if (i < text.Length)
         {
             builder.Append('…');
         }
 
         return builder.ToString();
     }
+
+    private static string? Escape(char c) => c switch
+    {
+        '\n' => "\\n",
+        '\r' => "\\r",
+        '\t' => "\\t",
+        _ when char.IsControl(c) => "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture),
+        _ => null,
+    };
 }

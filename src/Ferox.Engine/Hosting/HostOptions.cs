@@ -1,3 +1,4 @@
+using Ferox.Engine.Diagnostics;
 using Ferox.Engine.Scene;
 using Ferox.Engine.SceneLoading;
 using Ferox.Engine.Timing;
@@ -36,7 +37,14 @@ public sealed record HostOptions
     /// </summary>
     public IReadOnlyList<Action> StaticStateResets { get; init; } = [];
 
+    /// <summary>Log lines also go to standard error from the host's first line on (a log file that cannot be opened, a settings file moved aside).</summary>
     public bool EchoLogToStandardError { get; init; }
+
+    /// <summary>The least level echoed to standard error.</summary>
+    public LogLevel StandardErrorLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>Where the echo goes: the console's error stream when null (a caller's own writer otherwise).</summary>
+    public TextWriter? StandardError { get; init; }
 
     public string? LogFile { get; init; }
 

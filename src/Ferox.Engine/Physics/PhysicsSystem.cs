@@ -53,6 +53,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         {
             Gravity = new JVector(0f, -9.81f, 0f),
             NarrowPhaseFilter = new ContactFilter(this),
+
+            // The regular solver orders contacts for speed, and that order differs between processes even on
+            // one thread: a seeded run must repeat (a pile of planks woken by a car scattered differently).
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
     }
 

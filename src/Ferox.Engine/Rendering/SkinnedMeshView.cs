@@ -30,12 +30,20 @@ public sealed class SkinnedMeshView : MeshView
         }
     }
 
-    /// <summary>The world box around the posed figure: its bones, widened by <see cref="Reach"/>.</summary>
+    /// <summary>
+    /// The world box around the posed figure: its bones, widened by <see cref="Reach"/>; a figure of one rigid
+    /// piece (a car, a gun) gets its rest box carried by its one bone, which is exact.
+    /// </summary>
     public (Vector3 Min, Vector3 Max) PosedBounds()
     {
         if (Bones.Length == 0)
         {
             return WorldBounds;
+        }
+
+        if (Bones.Length == 1 && Skin is { } skin && Bones[0] is { IsAlive: true } only)
+        {
+            return Carried(skin.Rest.BoundsMin, skin.Rest.BoundsMax, skin.InverseBindPoses[0] * only.LocalToWorld);
         }
 
         Vector3 min = new(float.MaxValue);
@@ -57,5 +65,17 @@ public sealed class SkinnedMeshView : MeshView
 
         var reach = new Vector3(Reach);
         return (min - reach, max + reach);
+    }
+
+    /// <summary>The world box around a box carried by a placement (row-vector form).</summary>
+    private static (Vector3 Min, Vector3 Max) Carried(Vector3 min, Vector3 max, in Matrix4x4 placement)
+    {
+        Vector3 centre = Vector3.Transform((min + max) * 0.5f, placement);
+        Vector3 half = (max - min) * 0.5f;
+        var extent = new Vector3(
+            (MathF.Abs(placement.M11) * half.X) + (MathF.Abs(placement.M21) * half.Y) + (MathF.Abs(placement.M31) * half.Z),
+            (MathF.Abs(placement.M12) * half.X) + (MathF.Abs(placement.M22) * half.Y) + (MathF.Abs(placement.M32) * half.Z),
+            (MathF.Abs(placement.M13) * half.X) + (MathF.Abs(placement.M23) * half.Y) + (MathF.Abs(placement.M33) * half.Z));
+        return (centre - extent, centre + extent);
     }
 }

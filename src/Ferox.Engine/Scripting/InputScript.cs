@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ferox.Engine.Diagnostics;
 using Ferox.Engine.Input;
 
 namespace Ferox.Engine.Scripting;
@@ -10,6 +11,9 @@ namespace Ferox.Engine.Scripting;
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>The most characters of a script's own text an error repeats.</summary>
+    public const int MaxEchoLength = 80;
+
     private InputScript(string source, IReadOnlyList<InputScriptEvent> events)
     {
         Source = source;
@@ -116,7 +120,7 @@ public sealed class InputScript
         if (!double.TryParse(timeWord, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
             || !double.IsFinite(seconds) || seconds < 0)
         {
-            return $"'{timeWord}' is not a time in seconds (a number >= 0 must start the line)";
+            return $"'{Shown(timeWord)}' is not a time in seconds (a number >= 0 must start the line)";
         }
 
         string verb = NextWord(ref rest);
@@ -131,7 +135,7 @@ public sealed class InputScript
                 {
                     return direction.Length == 0
                         ? "'key' needs 'down' or 'up' and a key name"
-                        : $"'key {direction}': expected 'key down NAME' or 'key up NAME'";
+                        : $"'key {Shown(direction)}': expected 'key down NAME' or 'key up NAME'";
                 }
 
                 string? problem = ReadKeyName(ref rest, "key " + direction, isKeyName, out string key);
@@ -169,7 +173,7 @@ public sealed class InputScript
                 {
                     return label.Length == 0
                         ? "'press' needs a button label in double quotes"
-                        : $"'press' needs its label in double quotes, got {label}";
+                        : $"'press' needs its label in double quotes, got {Shown(label)}";
                 }
 
                 parsed = new InputScriptEvent(seconds, InputScriptVerb.Press, label[1..^1], 0, 0, lineNumber);
@@ -191,13 +195,13 @@ public sealed class InputScript
             case "quit":
                 if (rest.Trim().Length > 0)
                 {
-                    return $"'quit' takes no argument, got '{rest.Trim()}'";
+                    return $"'quit' takes no argument, got '{Shown(rest.Trim())}'";
                 }
 
                 parsed = new InputScriptEvent(seconds, InputScriptVerb.Quit, string.Empty, 0, 0, lineNumber);
                 return null;
             default:
-                return $"unknown verb '{verb}' (expected key, tap, mouse, pad, click, press, screenshot or quit)";
+                return $"unknown verb '{Shown(verb)}' (expected key, tap, mouse, pad, click, press, screenshot or quit)";
         }
     }
 
@@ -219,7 +223,7 @@ public sealed class InputScript
 
                 if (!TryReadFloat(xWord, out float x) || !TryReadFloat(yWord, out float y))
                 {
-                    return $"'mouse {action} {xWord} {yWord}': {names} must be numbers";
+                    return $"'mouse {action} {Shown(xWord)} {Shown(yWord)}': {names} must be numbers";
                 }
 
                 parsed = new InputScriptEvent(seconds, action == "move" ? InputScriptVerb.MouseMove : InputScriptVerb.MouseAt, string.Empty, x, y, lineNumber);
@@ -231,7 +235,7 @@ public sealed class InputScript
                 string word = NextWord(ref rest);
                 if (!TryReadFloat(word, out float notches))
                 {
-                    return word.Length == 0 ? "'mouse wheel' needs a number of notches" : $"'mouse wheel {word}': the notches must be a number";
+                    return word.Length == 0 ? "'mouse wheel' needs a number of notches" : $"'mouse wheel {Shown(word)}': the notches must be a number";
                 }
 
                 parsed = new InputScriptEvent(seconds, InputScriptVerb.MouseWheel, string.Empty, notches, 0, lineNumber);
@@ -245,7 +249,7 @@ public sealed class InputScript
                 {
                     return button.Length == 0
                         ? $"'mouse {action}' needs a button, left, right or middle"
-                        : $"'mouse {action} {button}': the button must be left, right or middle";
+                        : $"'mouse {action} {Shown(button)}': the button must be left, right or middle";
                 }
 
                 parsed = new InputScriptEvent(seconds, action == "down" ? InputScriptVerb.MouseDown : InputScriptVerb.MouseUp, button, 0, 0, lineNumber);
@@ -255,7 +259,7 @@ public sealed class InputScript
             case "":
                 return "'mouse' needs move, at, wheel, down or up";
             default:
-                return $"unknown mouse action '{action}' (expected move, at, wheel, down or up)";
+                return $"unknown mouse action '{Shown(action)}' (expected move, at, wheel, down or up)";
         }
     }
 
@@ -272,7 +276,7 @@ public sealed class InputScript
                 {
                     return button.Length == 0
                         ? $"'pad {action}' needs a gamepad button name"
-                        : $"unknown gamepad button '{button}' (see the gamepad names in docs/controls.md)";
+                        : $"unknown gamepad button '{Shown(button)}' (see the gamepad names in docs/controls.md)";
                 }
 
                 parsed = new InputScriptEvent(seconds, action == "down" ? InputScriptVerb.PadDown : InputScriptVerb.PadUp, button, 0, 0, lineNumber);
@@ -287,12 +291,12 @@ public sealed class InputScript
                 {
                     return axis.Length == 0
                         ? "'pad axis' needs an axis name and a value"
-                        : $"unknown gamepad axis '{axis}' (see the gamepad names in docs/controls.md)";
+                        : $"unknown gamepad axis '{Shown(axis)}' (see the gamepad names in docs/controls.md)";
                 }
 
                 if (!TryReadFloat(valueWord, out float value) || value is < -1f or > 1f)
                 {
-                    return $"'pad axis {axis} {valueWord}': the value must be a number from -1 to 1";
+                    return $"'pad axis {axis} {Shown(valueWord)}': the value must be a number from -1 to 1";
                 }
 
                 parsed = new InputScriptEvent(seconds, InputScriptVerb.PadAxis, axis, value, 0, lineNumber);
@@ -302,28 +306,39 @@ public sealed class InputScript
             case "":
                 return "'pad' needs down, up or axis";
             default:
-                return $"unknown pad action '{action}' (expected down, up or axis)";
+                return $"unknown pad action '{Shown(action)}' (expected down, up or axis)";
         }
     }
 
+    /// <summary>
+    /// The key name is the rest of the line, so names with a space ("left shift", "page up") need no quotes;
+    /// a known first word followed by more is a key with extra text.
+    /// </summary>
     private static string? ReadKeyName(ref string rest, string verb, Predicate<string> isKeyName, out string key)
     {
-        key = NextWord(ref rest);
+        key = string.Join(' ', rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
         if (key.Length == 0)
         {
             return $"'{verb}' needs a key name";
         }
 
-        if (!isKeyName(key))
+        if (isKeyName(key))
         {
-            return $"unknown key name '{key}' (see the key names in docs/controls.md)";
+            return null;
         }
 
-        return ExtraWords(rest, verb);
+        string first = NextWord(ref rest);
+        if (first != key && isKeyName(first))
+        {
+            key = first;
+            return ExtraWords(rest, verb);
+        }
+
+        return $"unknown key name '{Shown(key)}' (see the key names in docs/controls.md)";
     }
 
     private static string? ExtraWords(string rest, string verb) =>
-        rest.Trim().Length == 0 ? null : $"'{verb}' has unexpected extra text '{rest.Trim()}'";
+        rest.Trim().Length == 0 ? null : $"'{verb}' has unexpected extra text '{Shown(rest.Trim())}'";
 
     private static bool TryReadFloat(string word, out float value) =>
         float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
@@ -344,6 +359,9 @@ public sealed class InputScript
 
     private static string Unquote(string text) =>
         text.Length >= 2 && text[0] == '"' && text[^1] == '"' ? text[1..^1] : text;
+
+    /// <summary>Script text echoed in a message: a binary or very long line shows as at most 80 printable characters.</summary>
+    private static string Shown(string text) => LogText.Printable(text, MaxEchoLength);
 
     private static string Format(double seconds) => seconds.ToString("0.###", CultureInfo.InvariantCulture);
 }

@@ -1,3 +1,4 @@
+using Ferox.Engine.Diagnostics;
 using Ferox.Engine.Scene;
 using Ferox.Engine.UI;
 
@@ -11,15 +12,15 @@ internal static class ScriptButtons
         Button? button = target.GetComponent<Button>();
         if (button is null)
         {
-            return $"click: '{objectPath}' has no UI button";
+            return $"click: '{LogText.Printable(objectPath, InputScript.MaxEchoLength)}' has no UI button";
         }
 
         if (!button.IsInteractable)
         {
-            return $"click: the button '{objectPath}' is hidden or not interactable";
+            return $"click: the button '{LogText.Printable(objectPath, InputScript.MaxEchoLength)}' is hidden or not interactable";
         }
 
-        return button.Press() ? null : $"click: the button '{objectPath}' could not be pressed";
+        return button.Press() ? null : $"click: the button '{LogText.Printable(objectPath, InputScript.MaxEchoLength)}' could not be pressed";
     }
 
     public static string? Press(World world, string label)
@@ -46,14 +47,14 @@ internal static class ScriptButtons
 
         if (found is null)
         {
-            return $"press: no visible, interactable button reads \"{label}\"";
+            return $"press: no visible, interactable button reads \"{LogText.Printable(label, InputScript.MaxEchoLength)}\"";
         }
 
         if (second is not null)
         {
-            return $"press: more than one visible button reads \"{label}\" ({found.SceneObject.Path}, {second}); use click PATH";
+            return $"press: more than one visible button reads \"{LogText.Printable(label, InputScript.MaxEchoLength)}\" ({found.SceneObject.Path}, {second}); use click PATH";
         }
 
-        return found.Press() ? null : $"press: the button \"{label}\" could not be pressed";
+        return found.Press() ? null : $"press: the button \"{LogText.Printable(label, InputScript.MaxEchoLength)}\" could not be pressed";
     }
 }

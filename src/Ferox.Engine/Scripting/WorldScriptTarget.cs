@@ -41,7 +41,7 @@ public class WorldScriptTarget(GameHost host) : IInputScriptTarget
         SceneObject? target = World.Find(objectPath);
         if (target is null)
         {
-            return $"click: no scene object at '{objectPath}'";
+            return $"click: no scene object at '{Diagnostics.LogText.Printable(objectPath, InputScript.MaxEchoLength)}'";
         }
 
         return ScriptButtons.Click(target, objectPath);

@@ -120,7 +120,7 @@ public partial class ShooterWeapon
                 Quaternion pelletRotation = Maths.LookRotation(spread, Maths.Up, rotation);
                 if (Launch(from.Position, pelletRotation, maxDamage / projectilesPerShot, minDamage / projectilesPerShot) is { } copy)
                 {
-                    StartRoutine(ShootBullet(copy, Vector3.Transform(Maths.Forward, pelletRotation)));
+                    StartLaunch(copy, Vector3.Transform(Maths.Forward, pelletRotation));
                 }
             }
         }
@@ -128,7 +128,7 @@ public partial class ShooterWeapon
         {
             if (Launch(from.Position, rotation, maxDamage, minDamage) is { } copy)
             {
-                StartRoutine(ShootBullet(copy, direction));
+                StartLaunch(copy, direction);
             }
         }
     }
@@ -190,6 +190,16 @@ public partial class ShooterWeapon
         float length = direction.Length();
         bool usable = float.IsFinite(length) && length > 1e-5f && Vector3.Cross(direction / length, Maths.Up).LengthSquared() > 1e-10f;
         return usable ? direction : from.Forward;
+    }
+
+    /// <summary>
+    /// Runs the launch on the round itself: putting the gun away right after the shot (a gun change
+    /// deactivates it) would otherwise end the routine and leave the round hanging at the muzzle.
+    /// </summary>
+    private void StartLaunch(SceneObject copy, Vector3 direction)
+    {
+        Behaviour owner = copy.ActiveInHierarchy && copy.GetComponent<Behaviour>() is { } own ? own : this;
+        owner.StartRoutine(ShootBullet(copy, direction));
     }
 
     /// <summary>Copies the projectile template at the muzzle and primes its behaviour; null without a template.</summary>

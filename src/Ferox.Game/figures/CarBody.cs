@@ -10,6 +10,9 @@ namespace Ferox.Game;
 /// </summary>
 public sealed class CarBody : Behaviour
 {
+    /// <summary>Coarser copies of a car, for one seen down the street (pillars and trim may go at the last).</summary>
+    public const int FarCopies = 3;
+
     public string model = "Luxury Saloon";
 
     /// <summary>Paint; the police car keeps its own livery.</summary>
@@ -23,6 +26,6 @@ public sealed class CarBody : Behaviour
             return;
         }
 
-        RigidFigure.Attach(World, SceneObject, $"car:{model}:{color.ToHex()}", () => CarShapes.Build(model, color));
+        RigidFigure.Attach(World, SceneObject, $"car:{model}:{color.ToHex()}", () => CarShapes.Build(model, color), coarserCopies: FarCopies);
     }
 }

@@ -69,7 +69,7 @@ public sealed class CreatureFigure : Behaviour
             }
 
             FigureShape built = shape;
-            SkinnedMesh mesh = FigureLibrary.Get(FigureLibrary.KeyOf("creature", text), () => FigureBuilder.BuildWithCoarser(built), World.Settings.Folder, Log);
+            SkinnedMesh mesh = FigureLibrary.Get(FigureLibrary.KeyOf("creature", $"{text}:{FigureBuilder.FarCopies}"), () => FigureBuilder.BuildWithCoarser(built, FigureBuilder.FarCopies, keepThinParts: true), World.Settings.Folder, Log);
             Transform[] bones = FigureRig.CreateBones(World, SceneObject, shape);
             View = FigureRig.CreateView(World, SceneObject, mesh, bones, FigureRig.Reach(mesh, shape));
         }

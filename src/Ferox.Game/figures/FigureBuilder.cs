@@ -11,30 +11,94 @@ namespace Ferox.Game;
 /// </summary>
 public static class FigureBuilder
 {
+    /// <summary>Coarser copies of a creature or person: on grids twice and four times as coarse.</summary>
+    public const int FarCopies = 2;
+
     private const int MaxInfluences = 4;
 
-    /// <summary>The figure, with a copy on a grid twice as coarse (a quarter of the triangles) for when it is far away.</summary>
-    public static SkinnedMesh BuildWithCoarser(FigureShape shape)
+    /// <summary>
+    /// The figure, with copies on grids twice, four times ... as coarse (each about a quarter of the triangles of
+    /// the one before) for when it is far away; <paramref name="coarserCopies"/> says how many.
+    /// </summary>
+    /// <param name="keepThinParts">
+    /// From the third copy on, parts thinner than one and a half cells (legs, a sail, plates) are thickened to
+    /// that, so the far silhouette keeps them instead of losing them between the grid's points.
+    /// </param>
+    public static SkinnedMesh BuildWithCoarser(FigureShape shape, int coarserCopies = 1, bool keepThinParts = false)
     {
         ArgumentNullException.ThrowIfNull(shape);
-        SkinnedMesh fine = Build(shape);
+        ArgumentOutOfRangeException.ThrowIfNegative(coarserCopies);
         float cell = shape.Cell;
         FigureExtra[] extras = [.. shape.Extras];
-        shape.Cell = cell * 2f;
-
-        // Far away, extras smaller than a cell of the coarse grid (teeth, pupils) would not show.
-        shape.Extras.RemoveAll(e => MathF.Max(e.Placement.M11, MathF.Max(e.Placement.M22, e.Placement.M33)) < shape.Cell * 1.5f);
+        FieldPart[] parts = [.. shape.Parts];
+        var levels = new SkinnedMesh[coarserCopies + 1];
         try
         {
-            SkinnedMesh coarse = Build(shape);
-            return new SkinnedMesh(fine.Rest, fine.Colors, fine.Weights, fine.BoneNames, fine.InverseBindPoses) { Coarser = coarse };
+            for (int level = 0; level <= coarserCopies; level++)
+            {
+                shape.Cell = cell * (1 << level);
+
+                // Far away, extras smaller than a cell of the coarse grid (teeth, pupils) would not show.
+                shape.Extras.RemoveAll(e => MathF.Max(e.Placement.M11, MathF.Max(e.Placement.M22, e.Placement.M33)) < shape.Cell * 1.5f);
+                if (keepThinParts && level >= 2)
+                {
+                    shape.Parts.Clear();
+                    foreach (FieldPart part in parts)
+                    {
+                        shape.Parts.Add(Thickened(part, shape.Cell * 0.75f));
+                    }
+                }
+
+                levels[level] = Build(shape);
+            }
         }
         finally
         {
             shape.Cell = cell;
             shape.Extras.Clear();
             shape.Extras.AddRange(extras);
+            shape.Parts.Clear();
+            shape.Parts.AddRange(parts);
         }
+
+        return Chain(levels);
+    }
+
+    /// <summary>The part with each of its radii at least <paramref name="least"/> (cuts stay as they are, or they would widen).</summary>
+    private static FieldPart Thickened(FieldPart part, float least)
+    {
+        if (part.Subtract)
+        {
+            return part;
+        }
+
+        return part.Kind switch
+        {
+            FieldPartKind.RoundBox => part with { RadiusA = Vector3.Max(part.RadiusA, new Vector3(MathF.Max(least - part.Rounding, 1e-3f))) },
+            FieldPartKind.Ellipsoid => part with { RadiusA = Vector3.Max(part.RadiusA, new Vector3(least)) },
+
+            // Segments and cones leave their unused radius component at 0.
+            _ => part with { RadiusA = AtLeast(part.RadiusA, least), RadiusB = AtLeast(part.RadiusB, least) },
+        };
+
+        static Vector3 AtLeast(Vector3 radius, float least) => new(
+            radius.X > 0f ? MathF.Max(radius.X, least) : 0f,
+            radius.Y > 0f ? MathF.Max(radius.Y, least) : 0f,
+            radius.Z > 0f ? MathF.Max(radius.Z, least) : 0f);
+    }
+
+    /// <summary>The first mesh with each next one as its <see cref="SkinnedMesh.Coarser"/> copy.</summary>
+    public static SkinnedMesh Chain(IReadOnlyList<SkinnedMesh> levels)
+    {
+        ArgumentOutOfRangeException.ThrowIfZero(levels.Count);
+        SkinnedMesh chained = levels[^1];
+        for (int i = levels.Count - 2; i >= 0; i--)
+        {
+            SkinnedMesh m = levels[i];
+            chained = new SkinnedMesh(m.Rest, m.Colors, m.Weights, m.BoneNames, m.InverseBindPoses) { Coarser = chained };
+        }
+
+        return chained;
     }
 
     public static SkinnedMesh Build(FigureShape shape)

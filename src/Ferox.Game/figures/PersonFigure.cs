@@ -38,7 +38,7 @@ public sealed class PersonFigure : Behaviour
         {
             PersonShapes.Look look = civilianSeed != 0 ? PersonShapes.Civilian(civilianSeed) : PersonShapes.Character(chosen);
             FigureShape shape = PersonShapes.Build(look);
-            SkinnedMesh mesh = FigureLibrary.Get(FigureLibrary.KeyOf("person", look.ToString()), () => FigureBuilder.BuildWithCoarser(shape), World.Settings.Folder, Log);
+            SkinnedMesh mesh = FigureLibrary.Get(FigureLibrary.KeyOf("person", $"{look}:{FigureBuilder.FarCopies}"), () => FigureBuilder.BuildWithCoarser(shape, FigureBuilder.FarCopies, keepThinParts: true), World.Settings.Folder, Log);
             Transform[] bones = FigureRig.CreateBones(World, SceneObject, shape);
             View = FigureRig.CreateView(World, SceneObject, mesh, bones, 0.35f);
         }

@@ -11,24 +11,22 @@ public static class SkinnedMeshFile
     public static void Write(Stream stream, SkinnedMesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        WriteOne(stream, mesh);
-        if (mesh.Coarser is { } coarser)
+        for (SkinnedMesh? level = mesh; level is not null; level = level.Coarser)
         {
-            WriteOne(stream, coarser);
+            WriteOne(stream, level);
         }
     }
 
-    /// <summary>Reads a mesh and, when the file holds one, its coarser copy.</summary>
+    /// <summary>Reads a mesh and the coarser copies the file holds after it.</summary>
     public static SkinnedMesh Read(Stream stream)
     {
-        SkinnedMesh fine = ReadOne(stream);
-        if (stream.Position >= stream.Length)
+        var levels = new List<SkinnedMesh> { ReadOne(stream) };
+        while (stream.Position < stream.Length)
         {
-            return fine;
+            levels.Add(ReadOne(stream));
         }
 
-        SkinnedMesh coarse = ReadOne(stream);
-        return new SkinnedMesh(fine.Rest, fine.Colors, fine.Weights, fine.BoneNames, fine.InverseBindPoses) { Coarser = coarse };
+        return FigureBuilder.Chain(levels);
     }
 
     private static void WriteOne(Stream stream, SkinnedMesh mesh)

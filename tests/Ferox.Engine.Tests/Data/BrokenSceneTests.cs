@@ -59,7 +59,7 @@ public class BrokenSceneTests
         },
         {
             "listener argument of the wrong type", ["Broken.scene.json", Scene("""{ "type": "Receiver" }, { "type": "Everything", "onPress": [ { "target": "#a", "method": "Count", "string": "x" } ] }""")],
-            "Broken.scene.json: /A Everything.onPress[0]: Count takes a Int32, the listener passes a String"
+            "Broken.scene.json: /A Everything.onPress[0]: Count takes a whole number, the listener passes text"
         },
         {
             "duplicate id", ["Broken.scene.json", """{ "objects": [ { "id": "a", "name": "A" }, { "id": "a", "name": "B" } ] }"""],
@@ -137,7 +137,7 @@ public class BrokenSceneTests
         Assert.Equal(
             [
                 "Broken.scene.json: /A Everything.count: expected a whole number, found true",
-                "Broken.scene.json: /A Everything.label: expected a string for String, found the number 3",
+                "Broken.scene.json: /A Everything.label: expected text, found the number 3",
                 "Broken.scene.json: /A Needy.target: required field is not set",
                 "Broken.scene.json: /A Needy.title: required field is not set",
                 "Broken.scene.json: /A Needy.waypoints: needs at least 2 entries, has 1",

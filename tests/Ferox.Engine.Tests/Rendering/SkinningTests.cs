@@ -1,5 +1,8 @@
 using System.Numerics;
+using Ferox.Engine.Hosting;
+using Ferox.Engine.Mathematics;
 using Ferox.Engine.Rendering;
+using Ferox.Engine.Scene;
 
 namespace Ferox.Engine.Tests.Rendering;
 
@@ -65,5 +68,33 @@ public class SkinningTests
     {
         var mesh = new Mesh([Vector3.Zero], [Vector3.UnitY], [Vector2.Zero], []);
         Assert.Throws<ArgumentException>(() => new SkinnedMesh(mesh, [Color.White], [BoneWeights.Single(2)], ["Root"], [Matrix4x4.Identity]));
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(90f, 1f)]
+    [InlineData(90f, 2.5f)]
+    public void A_one_bone_figure_is_bounded_by_its_rest_box_carried_by_the_bone(float yaw, float scale)
+    {
+        // A long thin box: the bones' points widened by a reach would be far too large a box for it.
+        var rest = Mesh.GetPrimitive(PrimitiveKind.Box)!;
+        Vector3[] stretched = Array.ConvertAll(rest.Vertices, v => (v * new Vector3(1f, 0.5f, 4f)) + new Vector3(0, 0.25f, 0.5f));
+        var mesh = new Mesh(stretched, rest.Normals, rest.Uvs, rest.Indices);
+        Matrix4x4 inverseBind = Matrix4x4.CreateTranslation(0, 0, -0.5f);
+        var skin = new SkinnedMesh(mesh, new Color[stretched.Length], Array.ConvertAll(stretched, _ => BoneWeights.Single(0)), ["Body"], [inverseBind]);
+        using GameHost host = TestHost.Start();
+        SceneObject owner = host.World.CreateObject("Car");
+        owner.Transform.SetPositionAndRotation(new Vector3(10, 0, -3), Maths.Euler(0, yaw, 0));
+        owner.Transform.LocalScale = new Vector3(scale);
+        SkinnedMeshView view = owner.AddComponent<SkinnedMeshView>();
+        view.Skin = skin;
+        view.Bones = [owner.Transform];
+        view.Reach = 10f;
+
+        (Vector3 min, Vector3 max) = view.PosedBounds();
+        (Vector3[] posed, _) = Pose(skin, owner.Transform.LocalToWorld);
+        Vector3 posedMin = posed.Aggregate(Vector3.Min);
+        Vector3 posedMax = posed.Aggregate(Vector3.Max);
+        Assert.True(Vector3.Distance(posedMin, min) < 1e-3f && Vector3.Distance(posedMax, max) < 1e-3f, $"the box {min}..{max} is the posed mesh's own {posedMin}..{posedMax}");
     }
 }

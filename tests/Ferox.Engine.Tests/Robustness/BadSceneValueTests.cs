@@ -43,4 +43,24 @@ public class BadSceneValueTests
         string problem = Assert.Single(SceneValidation.ValidateAll(content.Root, TestSound.Register));
         Assert.True(problem.Contains("is not a usable file path", StringComparison.Ordinal), $"{where}: {problem}");
     }
+
+    /// <summary>A value of the wrong kind is named in the words a scene author uses, never by a .NET type.</summary>
+    [Theory]
+    [InlineData("\"small\": 300", "/A Everything.small: 300 is out of range for this field (from 0 to 255)")]
+    [InlineData("\"maybe\": \"x\"", "/A Everything.maybe: expected a whole number, found the string \"x\"")]
+    [InlineData("\"flag\": 3", "/A Everything.flag: expected true or false, found the number 3")]
+    [InlineData("\"speed\": null", "/A Everything.speed: null is not a number")]
+    [InlineData("\"label\": 3", "/A Everything.label: expected text, found the number 3")]
+    [InlineData("\"numbers\": \"x\"", "/A Everything.numbers: expected a list (each item a whole number), found the string \"x\"")]
+    [InlineData("\"words\": [1]", "/A Everything.words[0]: expected text, found the number 1")]
+    [InlineData("\"v3\": null", "/A Everything.v3: null is not a vector [x, y, z]")]
+    public void A_value_of_the_wrong_kind_is_described_in_plain_words(string field, string expected)
+    {
+        using SceneFixtures.TemporaryContent content = SceneFixtures.Write(
+            SceneCatalog.FileName, BuildList,
+            "Broken.scene.json", $$"""{ "objects": [ { "id": "a", "name": "A", "components": [ { "type": "Everything", {{field}} } ] } ] }""");
+
+        string problem = Assert.Single(SceneValidation.ValidateAll(content.Root, TestSound.Register));
+        Assert.Equal("Broken.scene.json: " + expected, problem);
+    }
 }

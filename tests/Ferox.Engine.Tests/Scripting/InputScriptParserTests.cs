@@ -138,4 +138,50 @@ public sealed class InputScriptParserTests
 
         Assert.StartsWith(path + ": cannot read", Assert.Single(error.Problems));
     }
+
+    [Theory]
+    [InlineData("0 key down left shift", InputScriptVerb.KeyDown, "left shift")]
+    [InlineData("0 key up   page   up", InputScriptVerb.KeyUp, "page up")]
+    [InlineData("0 tap caps lock", InputScriptVerb.Tap, "caps lock")]
+    [InlineData("0 tap up arrow", InputScriptVerb.Tap, "up arrow")]
+    [InlineData("0 key down left", InputScriptVerb.KeyDown, "left")]
+    public void Key_names_with_a_space_parse_as_one_name(string text, InputScriptVerb verb, string key)
+    {
+        InputScriptEvent only = Assert.Single(InputScript.Parse(text, "keys.txt", WorldScriptTarget.IsKeyName).Events);
+
+        Assert.Equal(verb, only.Verb);
+        Assert.Equal(key, only.Argument);
+    }
+
+    [Theory]
+    [InlineData("0 tap left sideways", "'tap' has unexpected extra text 'sideways'")]
+    [InlineData("0 key down caps", "unknown key name 'caps'")]
+    public void A_known_key_followed_by_more_words_is_still_refused(string text, string problem)
+    {
+        var error = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "keys.txt", WorldScriptTarget.IsKeyName));
+
+        Assert.Contains(problem, Assert.Single(error.Problems));
+    }
+
+    public static TheoryData<string, string> UnprintableLines => new()
+    {
+        { "a very long verb", "1 " + new string('x', 5000) },
+        { "binary after the time", "1 \u0001\u0002\u001b[2J\u0000\u00ff" + new string('\u0007', 300) },
+        { "binary instead of the time", "\u001b]0;title\u0007" + new string('\u0000', 200) + " tap W" },
+        { "a very long key name", "1 tap " + new string('k', 4000) },
+        { "a very long extra text", "1 quit " + new string('q', 4000) },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnprintableLines))]
+    public void A_binary_or_very_long_line_is_echoed_short_and_printable(string brokenBy, string line)
+    {
+        var error = Assert.Throws<InputScriptException>(() => InputScript.Parse(line, "bad.txt", KnownKeys));
+
+        string only = Assert.Single(error.Problems);
+        // The script's own text is cut to 80 characters; the rest is the message's fixed wording.
+        Assert.True(only.Length <= 200, $"{brokenBy}: the message is {only.Length} characters long");
+        Assert.Contains("…", only);
+        Assert.False(only.Any(char.IsControl), $"{brokenBy}: the message holds control characters: {only}");
+    }
 }

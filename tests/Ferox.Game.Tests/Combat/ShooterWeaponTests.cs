@@ -217,6 +217,28 @@ public class ShooterWeaponTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Rounds_fired_just_before_the_gun_is_put_away_still_leave_the_muzzle(int pellets)
+    {
+        (GameHost host, ShooterWeapon gun) = Range(g => g.projectilesPerShot = pellets);
+        using (host)
+        {
+            gun.ShootEffect(AimAhead(gun), gun.Transform);
+            // A gun change in the same frame deactivates the gun before its launch is due.
+            gun.SceneObject.SetActive(false);
+            host.StepFrames(3);
+
+            List<SceneObject> rounds = CombatParts.Named(host.World, "Bullet(Clone)");
+            Assert.Equal(pellets, rounds.Count);
+            foreach (SceneObject round in rounds)
+            {
+                Assert.Equal(380f, round.GetComponent<Rigidbody>()!.Velocity.Length(), 0.5f);
+            }
+        }
+    }
+
     [Fact]
     public void A_destroyed_gun_says_so_and_the_shooter_manager_drops_it()
     {

@@ -88,6 +88,58 @@ public class GamePlaySceneTests
         }
     }
 
+    [Fact]
+    public void The_city_s_walkers_go_round_their_blocks_on_the_pavement_stepping_as_they_go()
+    {
+        using var game = new ContentGame(GamePlayManager.GamePlayScene);
+        game.Host.StepFrames(2);
+        List<MyWayPoint> walkers = game.World.FindById("city")!.GetComponentsInChildren<MyWayPoint>();
+        Assert.NotEmpty(walkers);
+        var travelled = new float[walkers.Count];
+        var strides = new float[walkers.Count];
+        var last = walkers.Select(walker => walker.Transform.Position).ToArray();
+        for (int sample = 0; sample < 100; sample++)
+        {
+            game.Seconds(0.2);
+            for (int i = 0; i < walkers.Count; i++)
+            {
+                MyWayPoint walker = walkers[i];
+                Vector3 at = walker.Transform.Position;
+                travelled[i] += Vector3.Distance(at, last[i]);
+                last[i] = at;
+
+                // Never off its round: inside the box of its corners, at the pavement's height.
+                (Vector3 low, Vector3 high) = Corners(walker.path!);
+                Assert.True(at.X >= low.X - 0.5f && at.X <= high.X + 0.5f && at.Z >= low.Z - 0.5f && at.Z <= high.Z + 0.5f && MathF.Abs(at.Y - low.Y) < 0.05f, $"{walker.SceneObject.Path} left its round: {at}");
+                Transform thigh = HumanoidRig.Find(walker.Transform)!.LeftUpperLeg;
+                strides[i] = MathF.Max(strides[i], Maths.Angle(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, thigh.LocalRotation)));
+            }
+        }
+
+        for (int i = 0; i < walkers.Count; i++)
+        {
+            // Twenty seconds at a walk, turning three corners on the way.
+            Assert.True(travelled[i] > 20f, $"{walkers[i].SceneObject.Path} walked only {travelled[i]:0.0} m in 20 s");
+            Assert.True(walkers[i].go, $"{walkers[i].SceneObject.Path} stopped at the end of its path; a round has no end");
+            Assert.True(strides[i] > 10f, $"{walkers[i].SceneObject.Path} glides: its thigh swung only {strides[i]:0.0}°");
+        }
+
+        Assert.Equal(0, game.Host.ErrorCount);
+    }
+
+    private static (Vector3 Low, Vector3 High) Corners(SceneObject path)
+    {
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
+        foreach (Transform corner in path.Transform.Children)
+        {
+            low = Vector3.Min(low, corner.Position);
+            high = Vector3.Max(high, corner.Position);
+        }
+
+        return (low, high);
+    }
+
     [Theory]
     [InlineData(1, 1, "pistol")]
     [InlineData(1, 5, "launcher")]

@@ -19,10 +19,9 @@ public class FigureBuilderTests(ITestOutputHelper output)
     {
         (_, CreatureDescription description) = CreatureFigure.LoadDescription(ContentRoot, species);
         var watch = Stopwatch.StartNew();
-        SkinnedMesh mesh = FigureBuilder.BuildWithCoarser(CreatureShapes.Build(description));
-        output.WriteLine($"{species}: {mesh.Rest.BoundsMax - mesh.Rest.BoundsMin} m, {mesh.VertexCount} vertices, {mesh.Rest.Indices.Length / 3} triangles ({mesh.Coarser!.Rest.Indices.Length / 3} far away), {mesh.BoneNames.Length} bones, {watch.ElapsedMilliseconds} ms");
-        AssertClosedAndWeighted(mesh);
-        AssertClosedAndWeighted(mesh.Coarser);
+        SkinnedMesh mesh = FigureBuilder.BuildWithCoarser(CreatureShapes.Build(description), FigureBuilder.FarCopies, keepThinParts: true);
+        output.WriteLine($"{species}: {mesh.Rest.BoundsMax - mesh.Rest.BoundsMin} m, {mesh.VertexCount} vertices, {mesh.Rest.Indices.Length / 3} triangles ({mesh.Coarser!.Rest.Indices.Length / 3}, {mesh.Coarser.Coarser!.Rest.Indices.Length / 3} far away), {mesh.BoneNames.Length} bones, {watch.ElapsedMilliseconds} ms");
+        AssertEveryCopyClosedKeepingItsOutline(mesh, FigureBuilder.FarCopies);
     }
 
     [Theory]
@@ -35,10 +34,9 @@ public class FigureBuilderTests(ITestOutputHelper output)
     public void A_character_or_civilian_builds_a_closed_mesh_facing_out(int character, int civilianSeed)
     {
         PersonShapes.Look look = civilianSeed != 0 ? PersonShapes.Civilian(civilianSeed) : PersonShapes.Character(character);
-        SkinnedMesh mesh = FigureBuilder.BuildWithCoarser(PersonShapes.Build(look));
+        SkinnedMesh mesh = FigureBuilder.BuildWithCoarser(PersonShapes.Build(look), FigureBuilder.FarCopies, keepThinParts: true);
         output.WriteLine($"person {character}/{civilianSeed}: {mesh.VertexCount} vertices, {mesh.Rest.Indices.Length / 3} triangles");
-        AssertClosedAndWeighted(mesh);
-        AssertClosedAndWeighted(mesh.Coarser!);
+        AssertEveryCopyClosedKeepingItsOutline(mesh, FigureBuilder.FarCopies);
     }
 
     [Theory]
@@ -47,7 +45,7 @@ public class FigureBuilderTests(ITestOutputHelper output)
     [InlineData("Police")]
     [InlineData("Pickup")]
     public void A_car_builds_a_closed_mesh_facing_out(string model) =>
-        AssertClosedAndWeighted(FigureBuilder.Build(CarShapes.Build(model, Color.Red)));
+        AssertEveryCopyClosedKeepingItsOutline(FigureBuilder.BuildWithCoarser(CarShapes.Build(model, Color.Red), CarBody.FarCopies), CarBody.FarCopies);
 
     [Theory]
     [InlineData("pistol")]
@@ -58,11 +56,40 @@ public class FigureBuilderTests(ITestOutputHelper output)
     public void A_gun_builds_a_closed_mesh_facing_out(string kind) =>
         AssertClosedAndWeighted(FigureBuilder.Build(GunShapes.Build(kind)));
 
-    private static void AssertClosedAndWeighted(SkinnedMesh mesh)
+    /// <summary>
+    /// Each coarser copy is closed too, has fewer triangles than the one before, and keeps the figure's size in
+    /// every direction (a lost sail, leg or tail would shrink the box).
+    /// </summary>
+    private static void AssertEveryCopyClosedKeepingItsOutline(SkinnedMesh mesh, int copies)
+    {
+        AssertClosedAndWeighted(mesh);
+        System.Numerics.Vector3 size = mesh.Rest.BoundsMax - mesh.Rest.BoundsMin;
+        SkinnedMesh finer = mesh;
+        for (int level = 1; level <= copies; level++)
+        {
+            SkinnedMesh coarser = finer.Coarser ?? throw new Xunit.Sdk.XunitException($"copy {level} is missing");
+            AssertClosedAndWeighted(coarser, normalsAgreeing: level >= 2 ? 0.95f : 0.98f);
+            Assert.True(coarser.Rest.Indices.Length < finer.Rest.Indices.Length, $"copy {level} has fewer triangles than the one before");
+            // Within a tenth of a metre (a nose, a shoe's toe) or 15 % of the size along each axis.
+            System.Numerics.Vector3 lost = size - (coarser.Rest.BoundsMax - coarser.Rest.BoundsMin);
+            System.Numerics.Vector3 allowed = System.Numerics.Vector3.Max(size * 0.15f, new System.Numerics.Vector3(0.1f));
+            Assert.True(lost.X <= allowed.X && lost.Y <= allowed.Y && lost.Z <= allowed.Z, $"copy {level} keeps the figure's size (lost {lost} of {size})");
+            finer = coarser;
+        }
+
+        Assert.Null(finer.Coarser);
+    }
+
+    /// <param name="normalsAgreeing">
+    /// Share of vertex normals that must agree with their faces: on the coarsest grids a few small bumps (a
+    /// knuckle, a shoe's toe) are a cell or two across, and their field normals lean off their few faces.
+    /// </param>
+    private static void AssertClosedAndWeighted(SkinnedMesh mesh, float normalsAgreeing = 0.98f)
     {
         Assert.Empty(MeshChecks.OpenEdges(mesh.Rest));
         Assert.True(MeshChecks.SignedVolume(mesh.Rest) > 0f, "the triangles face out, enclosing a positive volume");
-        Assert.True(MeshChecks.NormalsAgreeingWithFaces(mesh.Rest) > 0.98f, "the vertex normals point the way the faces do");
+        float agreeing = MeshChecks.NormalsAgreeingWithFaces(mesh.Rest);
+        Assert.True(agreeing > normalsAgreeing, $"the vertex normals point the way the faces do ({agreeing:P1})");
         Assert.All(mesh.Weights, w => Assert.Equal(1f, w.Sum, 3));
         Assert.True(mesh.VertexCount <= ushort.MaxValue && mesh.Rest.Indices.Length / 3 <= ushort.MaxValue, "the mesh fits one render stream chunk");
     }

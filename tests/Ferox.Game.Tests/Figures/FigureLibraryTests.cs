@@ -6,7 +6,7 @@ namespace Ferox.Game.Tests.Figures;
 /// <summary>Built figures are stored in the data folder's cache and loaded from it on a warm start; a damaged file is built again.</summary>
 public class FigureLibraryTests
 {
-    private static SkinnedMesh BuildPerson() => FigureBuilder.BuildWithCoarser(PersonShapes.Build(PersonShapes.Civilian(99)));
+    private static SkinnedMesh BuildPerson() => FigureBuilder.BuildWithCoarser(PersonShapes.Build(PersonShapes.Civilian(99)), coarserCopies: 2);
 
     [Fact]
     public void A_warm_start_loads_the_mesh_the_cold_start_built()
@@ -24,7 +24,18 @@ public class FigureLibraryTests
         Assert.Equal(built.Rest.Indices, loaded.Rest.Indices);
         Assert.Equal(built.Weights, loaded.Weights);
         Assert.Equal(built.BoneNames, loaded.BoneNames);
-        Assert.Equal(built.Coarser!.Rest.Indices, loaded.Coarser!.Rest.Indices);
+        SkinnedMesh? builtLevel = built.Coarser;
+        SkinnedMesh? loadedLevel = loaded.Coarser;
+        for (int level = 1; level <= 2; level++)
+        {
+            Assert.True(builtLevel is not null && loadedLevel is not null, $"coarser copy {level} is built and stored");
+            Assert.Equal(builtLevel.Rest.Indices, loadedLevel.Rest.Indices);
+            Assert.True(loadedLevel.Rest.Indices.Length < (level == 1 ? built : built.Coarser!).Rest.Indices.Length, $"copy {level} has fewer triangles than the one before");
+            builtLevel = builtLevel.Coarser;
+            loadedLevel = loadedLevel.Coarser;
+        }
+
+        Assert.Null(loadedLevel);
     }
 
     [Theory]

@@ -20,12 +20,15 @@ internal sealed class ContentGame : IDisposable
     /// <param name="before">Runs after the static state is reset and before the first scene loads (menu choices).</param>
     /// <param name="adFill">The sample networks' fill rate; 0 (as --ad-fill 0) plays without ads.</param>
     /// <param name="consentAnswered">The privacy policy was accepted at an earlier launch, so the consent panel stays hidden.</param>
-    public ContentGame(string startScene, Action<World>? before = null, float adFill = 0f, bool consentAnswered = true)
+    /// <param name="seed">The game's random seed, as --seed gives it.</param>
+    /// <param name="frameSeconds">The fixed frame time, as --fixed-dt gives it.</param>
+    public ContentGame(string startScene, Action<World>? before = null, float adFill = 0f, bool consentAnswered = true, int seed = 1, double frameSeconds = FrameSeconds)
     {
         HostOptions options = SceneCatalog.Load(AssetCatalog.DefaultContentRoot).ApplyTo(GameSetup.Apply(new HostOptions
         {
-            FrameSeconds = FrameSeconds,
+            FrameSeconds = frameSeconds,
             DataDirectory = folder.Path,
+            Seed = seed,
         }));
         Host = new GameHost(options);
         if (consentAnswered)
