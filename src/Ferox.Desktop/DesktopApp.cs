@@ -157,6 +157,7 @@ internal static class DesktopApp
         _ = SoundBank.WarmUp(host.World.Assets);
         audio.ReportTo(host.World.Log.For("Audio"));
         InputScriptPlayer? player = Attach(script, host, new DesktopScriptTarget(host, renderer));
+        SceneSwitchTimes.Attach(host);
         int frames = 0;
         bool lastFrameDrawn = false;
         try
