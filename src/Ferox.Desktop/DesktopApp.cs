@@ -29,7 +29,7 @@ internal static class DesktopApp
     {
         if (arguments.ValidateScenes)
         {
-            return ValidateScenes(output, error);
+            return ValidateScenes(DesktopSetup.ContentRoot, output, error);
         }
 
         HostOptions options;
@@ -79,7 +79,7 @@ internal static class DesktopApp
 
         // The console hears warnings from the host's first line, so a log file or settings file that cannot
         // be used is said there too, not only in a log nobody reads.
-        options = options with { EchoLogToStandardError = true, StandardErrorLevel = LogLevel.Warning };
+        options = options with { EchoLogToStandardError = true, StandardErrorLevel = LogLevel.Warning, StandardError = error };
         using var signals = new QuitSignals();
         if (arguments.Headless)
         {
@@ -266,9 +266,10 @@ internal static class DesktopApp
     private static bool ScriptEndsWithQuit(InputScript script) =>
         script.Events.Count > 0 && script.Events[^1].Verb == InputScriptVerb.Quit;
 
-    private static int ValidateScenes(TextWriter output, TextWriter error)
+    /// <summary>Every scene and template of a content folder loaded and checked; any problem fails the run.</summary>
+    internal static int ValidateScenes(string contentRoot, TextWriter output, TextWriter error)
     {
-        IReadOnlyList<string> problems = SceneValidation.ValidateAll(DesktopSetup.ContentRoot, Ferox.Game.GameSetup.RegisterContent);
+        IReadOnlyList<string> problems = SceneValidation.ValidateAll(contentRoot, Ferox.Game.GameSetup.RegisterContent);
         foreach (string problem in problems)
         {
             error.WriteLine("ferox: " + problem);

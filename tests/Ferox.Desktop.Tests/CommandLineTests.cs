@@ -91,6 +91,60 @@ public sealed class CommandLineTests
         }
     }
 
+    [Fact]
+    public void Unreadable_settings_moved_aside_at_start_are_said_once_on_the_console()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "ferox-settings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string settings = Path.Combine(folder, "settings.json");
+        File.WriteAllText(settings, "{ \"unlockedLevels\": 3, ");
+        try
+        {
+            (int exit, string[] lines) = Run(["--headless", "--frames", "3", "--data-dir", folder, "--log-file", Path.Combine(folder, "ferox.log")]);
+
+            Assert.Equal(ExitCodes.Success, exit);
+            string line = Assert.Single(lines, l => l.Contains("unreadable settings", StringComparison.Ordinal));
+            Assert.Contains(settings + ".damaged", line);
+            Assert.True(File.Exists(settings + ".damaged"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // The damaged file, its text, the start of its one problem line.
+    [Theory]
+    [InlineData("Broken.scene.json", "{\n  \"objects\": [\n    { \"name\": \"A\" }\n    { \"name\": \"B\" }\n  ]\n}", "Broken.scene.json: bad JSON at line 4, column 5: ")]
+    [InlineData("templates/Crate.json", "{ \"name\": \"Crate\", \"children\": [", "templates/Crate.json: bad JSON at line 1, column 33: ")]
+    public void Validating_content_with_a_damaged_file_names_file_and_position_and_exits_non_zero(string file, string text, string problem)
+    {
+        string root = Directory.CreateTempSubdirectory("ferox-content-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "scenes.json"), """{ "buildList": ["Broken"] }""");
+            if (file != "Broken.scene.json")
+            {
+                File.WriteAllText(Path.Combine(root, "Broken.scene.json"), """{ "objects": [ { "name": "A" } ] }""");
+            }
+
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, file))!);
+            File.WriteAllText(Path.Combine(root, file), text);
+            var output = new StringWriter();
+            var error = new StringWriter();
+
+            int exit = DesktopApp.ValidateScenes(root, output, error);
+
+            Assert.NotEqual(ExitCodes.Success, exit);
+            string line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            Assert.True(line.StartsWith("ferox: " + problem, StringComparison.Ordinal), line);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     private static (int Exit, string[] Lines) Run(string[] args)
     {
         int windowsBefore = GameWindow.OpenedCount;

@@ -15,6 +15,9 @@ public class TriggerAction : Behaviour
     /// <summary>Used on entering, without the action input.</summary>
     public bool autoAction;
 
+    /// <summary>What the HUD's prompt says the action input does here ("get in"); empty shows no prompt.</summary>
+    public string prompt = "";
+
     /// <summary>Message sent to the player's object when used (empty: none); the trigger is its argument.</summary>
     public string message = "";
 

@@ -18,7 +18,18 @@ public partial class ThirdPersonCamera
     /// <summary>How fast the camera moves back out once a wall no longer blocks it (fraction of the gap per second); it moves in at once.</summary>
     public float clipRecoverSpeed = 6f;
 
+    /// <summary>
+    /// The camera never comes nearer the target's pivot than this, whatever pulls it in: nearer, the view
+    /// would show the inside of the character's own head and arms.
+    /// </summary>
+    public float nearLimit = 1f;
+
     private const int MaxClipCasts = 4;
+
+    /// <summary>The smallest sweep radius tried before the wall check falls back to a ray.</summary>
+    private const float SmallestClipRadius = 0.04f;
+
+    private readonly List<Collider> startOverlaps = [];
 
     private Camera? renderCamera;
     private float clippedDistance = -1f;
@@ -48,7 +59,7 @@ public partial class ThirdPersonCamera
         clippedDistance = clippedDistance < 0f || allowed < clippedDistance || deltaSeconds <= 0f
             ? allowed
             : Maths.Lerp(clippedDistance, allowed, Maths.Clamp01(clipRecoverSpeed * deltaSeconds));
-        clippedDistance = MathF.Min(clippedDistance, full);
+        clippedDistance = Math.Clamp(clippedDistance, MathF.Min(nearLimit, full), full);
         return pivotPoint + (direction * clippedDistance);
     }
 
@@ -59,11 +70,17 @@ public partial class ThirdPersonCamera
             return full;
         }
 
+        // The sweep must start clear of everything but the target: a sphere that starts inside a wall
+        // (the player pressed against it) reports a hit at once and would pull the camera into the head.
+        float radius = FreeStartRadius(origin);
         float travelled = 0f;
         for (int i = 0; i < MaxClipCasts && travelled < full; i++)
         {
             Vector3 from = origin + (direction * travelled);
-            if (!PhysicsQueries.SphereCast(World, from, clipRadius, direction, out RaycastHit hit, full - travelled, clipLayers, includeTriggers: false))
+            bool hitSomething = radius > 0f
+                ? PhysicsQueries.SphereCast(World, from, radius, direction, out RaycastHit hit, full - travelled, clipLayers, includeTriggers: false)
+                : PhysicsQueries.Raycast(World, from, direction, out hit, full - travelled, clipLayers, includeTriggers: false);
+            if (!hitSomething)
             {
                 return full;
             }
@@ -74,10 +91,34 @@ public partial class ThirdPersonCamera
             }
 
             // The target's own body (a car's roof): look on past it.
-            travelled += hit.Distance + clipRadius + 0.01f;
+            travelled += hit.Distance + radius + 0.01f;
         }
 
         return MathF.Min(travelled, full);
+    }
+
+    /// <summary>The widest sweep radius, up to <see cref="clipRadius"/>, whose sphere at the pivot touches nothing but the target; 0 for a ray.</summary>
+    private float FreeStartRadius(Vector3 origin)
+    {
+        PhysicsSystem physics = World.GetSystem<PhysicsSystem>();
+        for (float radius = clipRadius; radius >= SmallestClipRadius; radius *= 0.5f)
+        {
+            physics.OverlapSphere(origin, radius, startOverlaps, clipLayers, includeTriggers: false);
+            bool clear = true;
+            for (int i = 0; i < startOverlaps.Count && clear; i++)
+            {
+                clear = IsTargetPart(startOverlaps[i]);
+            }
+
+            startOverlaps.Clear();
+            if (clear)
+            {
+                return radius;
+            }
+        }
+
+        // A ray does not report a collider its start is inside.
+        return 0f;
     }
 
     private bool IsTargetPart(Collider collider) =>

@@ -72,6 +72,9 @@ public partial class CharacterMotor : CharacterBase, IDamageReceiver
     /// <summary>The trigger action the character stands in, if any (the action input uses it).</summary>
     public TriggerAction? currentTriggerAction;
 
+    /// <summary>The car the character drives (its object waits switched off meanwhile); null on foot.</summary>
+    public VehicleMotor? DrivenVehicle { get; internal set; }
+
     /// <summary>The world direction the character is moving to this step (planar, length up to 1).</summary>
     public Vector3 moveDirection;
 

@@ -82,7 +82,13 @@ public class ThirdPersonInput : Behaviour
         // The look is read here, not in InputHandle, so an input that replaces InputHandle keeps the camera.
         CameraInput();
         InputHandle();
-        UpdateCameraStates();
+
+        // A character switched off by this frame's input (it got into a car, which now holds the camera)
+        // picks no camera state: its stance (aiming at the door) would undo the car's view.
+        if (SceneObject.ActiveInHierarchy)
+        {
+            UpdateCameraStates();
+        }
     }
 
     /// <summary>Finds the scene's third-person camera and makes this character its target.</summary>

@@ -39,6 +39,8 @@ public class Minimap : Behaviour
     public UiRect? playerHeading;
 
     private readonly Dictionary<MinimapMarker, Image> icons = new(ReferenceEqualityComparer.Instance);
+    private Transform? followed;
+    private CharacterMotor? centerMotor;
     private readonly List<MinimapMarker> stale = [];
     private UiRect? panel;
 
@@ -61,10 +63,13 @@ public class Minimap : Behaviour
     /// <summary>The icon drawn for a marker, or null when the marker has none yet.</summary>
     public Image? IconOf(MinimapMarker marker) => icons.TryGetValue(marker, out Image? icon) && icon.IsAlive ? icon : null;
 
+    /// <summary>What the map is centred on this frame: the player, or the car the player drives.</summary>
+    public Transform? Followed => followed is { IsAlive: true } ? followed : center;
+
     /// <summary>Where a world point falls on the panel, in canvas units from its centre (up is the view's heading).</summary>
     public Vector2 MapPoint(Vector3 world)
     {
-        Vector3 origin = center?.Position ?? Vector3.Zero;
+        Vector3 origin = Followed?.Position ?? Vector3.Zero;
         float yaw = HeadingYaw() * (MathF.PI / 180f);
         Vector3 forward = new(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
         Vector3 right = new(MathF.Cos(yaw), 0f, -MathF.Sin(yaw));
@@ -83,6 +88,7 @@ public class Minimap : Behaviour
             return;
         }
 
+        followed = ControlledBy(center!);
         PlaceCamera();
         PlacePlayerIcon();
         PlaceMarkers();
@@ -99,6 +105,28 @@ public class Minimap : Behaviour
         return center is not null;
     }
 
+    /// <summary>The player's car while the player drives it (its object waits switched off meanwhile), else the player.</summary>
+    private Transform ControlledBy(Transform player)
+    {
+        if (centerMotor?.Transform != player)
+        {
+            centerMotor = player.SceneObject.GetComponent<CharacterMotor>();
+        }
+
+        if (centerMotor?.DrivenVehicle is { IsAlive: true } car)
+        {
+            return car.Transform;
+        }
+
+        // A car of the game's own that took the player in: it carries the player-car tag while driven.
+        if (!player.SceneObject.ActiveInHierarchy && World.FindWithTag(VehicleMotor.PlayerCarTag) is { } playerCar)
+        {
+            return playerCar.Transform;
+        }
+
+        return player;
+    }
+
     private float HeadingYaw()
     {
         if (viewReference is not { IsAlive: true } view)
@@ -112,13 +140,13 @@ public class Minimap : Behaviour
 
     private void PlaceCamera()
     {
-        if (mapCamera is not { IsAlive: true } camera || center is null)
+        if (mapCamera is not { IsAlive: true } camera || Followed is not { } origin)
         {
             return;
         }
 
         float height = MathF.Max(1f, cameraHeight);
-        camera.Transform.Position = center.Position + (Maths.Up * height);
+        camera.Transform.Position = origin.Position + (Maths.Up * height);
         camera.Transform.Rotation = Maths.Euler(90f, HeadingYaw(), 0f);
         camera.FieldOfView = 2f * MathF.Atan(MathF.Max(0.1f, range) / height) * (180f / MathF.PI);
         camera.FarClip = height + 30f;
@@ -135,9 +163,9 @@ public class Minimap : Behaviour
             icon.AnchoredPosition = Vector2.Zero;
         }
 
-        if (playerHeading is { IsAlive: true } tick && center is not null)
+        if (playerHeading is { IsAlive: true } tick && Followed is { } origin)
         {
-            Vector2 ahead = MapPoint(center.Position + center.Forward) - MapPoint(center.Position);
+            Vector2 ahead = MapPoint(origin.Position + origin.Forward) - MapPoint(origin.Position);
             float length = ahead.Length();
             tick.AnchoredPosition = length > 1e-4f ? ahead / length * 8f : new Vector2(0f, 8f);
         }
@@ -150,7 +178,7 @@ public class Minimap : Behaviour
         for (int i = 0; i < markers.Count; i++)
         {
             MinimapMarker marker = markers[i];
-            if (!marker.IsAlive || (center is not null && marker.Transform == center))
+            if (!marker.IsAlive || (center is not null && marker.Transform == center) || marker.Transform == followed)
             {
                 continue;
             }

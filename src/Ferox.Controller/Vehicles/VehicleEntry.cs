@@ -5,6 +5,8 @@ public class VehicleEntry : TriggerAction
 {
     public VehicleMotor? vehicle;
 
+    public VehicleEntry() => prompt = "get in";
+
     protected override void Start() => vehicle ??= SceneObject.GetComponentInParent<VehicleMotor>();
 
     public override void DoAction(CharacterMotor cc)

@@ -16,7 +16,7 @@ namespace Ferox.Desktop.Platform;
 internal sealed class RaylibInputDevice(GameWindow window) : IInputDevice
 {
     private readonly PointerCapture capture = new();
-    private bool focused = true;
+    private readonly FocusWatch focus = new();
 
     /// <summary>Asked each frame whether the pointer should be captured (play) or free (menus, panels).</summary>
     public Func<World, bool> WantsCapture { get; set; } = _ => false;
@@ -25,14 +25,8 @@ internal sealed class RaylibInputDevice(GameWindow window) : IInputDevice
     {
         InputSystem input = world.GetSystem<InputSystem>();
         world.GetSystem<RenderSystem>().SetScreenSize(window.Width, window.Height);
-        bool nowFocused = Raylib.IsWindowFocused();
-        if (focused && !nowFocused)
-        {
-            input.ReleaseAll();
-        }
-
-        focused = nowFocused;
-        if (capture.Update(focused, WantsCapture(world)))
+        focus.Update(Raylib.IsWindowFocused(), input);
+        if (capture.Update(focus.Focused, WantsCapture(world)))
         {
             if (capture.Captured)
             {

@@ -53,7 +53,11 @@ internal static class JsonFiles
         return null;
     }
 
-    public static JsonDocument ParseText(ReadOnlyMemory<byte> utf8) => JsonDocument.Parse(utf8, Options);
+    public static JsonDocument ParseText(ReadOnlyMemory<byte> utf8) => JsonDocument.Parse(WithoutByteOrderMark(utf8), Options);
+
+    /// <summary>UTF-8 bytes without a leading byte-order mark, which editors on some systems write and the parser refuses.</summary>
+    public static ReadOnlyMemory<byte> WithoutByteOrderMark(ReadOnlyMemory<byte> utf8) =>
+        utf8.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? utf8[3..] : utf8;
 
     /// <summary>"bad JSON at line 3, column 5: ..." with 1-based line and column.</summary>
     public static string Describe(JsonException exception)

@@ -1,12 +1,13 @@
 namespace Ferox.Engine.Diagnostics;
 
-public sealed class StandardErrorLogSink(LogLevel minimum = LogLevel.Info) : ILogSink
+/// <summary>Lines at or above a level to the console's error stream (or the writer a caller gives in its place).</summary>
+public sealed class StandardErrorLogSink(LogLevel minimum = LogLevel.Info, TextWriter? writer = null) : ILogSink
 {
     public void Write(in LogEntry entry)
     {
         if (entry.Level >= minimum)
         {
-            Console.Error.WriteLine(entry.ToString());
+            (writer ?? Console.Error).WriteLine(entry.ToString());
         }
     }
 }

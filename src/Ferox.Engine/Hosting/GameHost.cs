@@ -34,7 +34,7 @@ public sealed class GameHost : IDisposable
         log.AddSink(Log);
         if (this.options.EchoLogToStandardError)
         {
-            log.AddSink(new StandardErrorLogSink(this.options.StandardErrorLevel));
+            log.AddSink(new StandardErrorLogSink(this.options.StandardErrorLevel, this.options.StandardError));
         }
 
         string? logFileProblem = null;

@@ -43,6 +43,9 @@ public sealed record HostOptions
     /// <summary>The least level echoed to standard error.</summary>
     public LogLevel StandardErrorLevel { get; init; } = LogLevel.Info;
 
+    /// <summary>Where the echo goes: the console's error stream when null (a caller's own writer otherwise).</summary>
+    public TextWriter? StandardError { get; init; }
+
     public string? LogFile { get; init; }
 
     /// <summary>A long stall runs at most this many physics steps in one frame; the rest is dropped.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Ferox.Engine.Data;
 using Ferox.Engine.Diagnostics;
 
 namespace Ferox.Engine.Settings;
@@ -6,12 +7,19 @@ namespace Ferox.Engine.Settings;
 /// <summary>
 /// The persistent map from a case-sensitive key to an int, kept as JSON in the data folder. A save
 /// writes a temporary file, flushes it to disk and renames it over the old one, so a crash never
-/// leaves half a file. A file that cannot be read is moved aside (never overwritten) with a warning,
-/// and the game goes on with defaults.
+/// leaves half a file. A file that cannot be read (or is over 1 MiB) is moved aside (never overwritten)
+/// with a warning, and the game goes on with defaults; a file with some values that are not whole
+/// numbers loses only those: it is moved aside the same way and the good values are saved at once.
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
+
+    /// <summary>A settings file longer than this is damaged, and is moved aside unread.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    // Outside text quoted in a warning (a key, a value) is cut to this.
+    private const int DroppedValueLength = 40;
 
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly Logger log;
@@ -104,28 +112,95 @@ public sealed class SettingsStore
             return;
         }
 
+        byte[] bytes;
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
-            Dictionary<string, int>? loaded = JsonSerializer.Deserialize(bytes, SettingsJson.Default.DictionaryStringInt32);
-            if (loaded is null)
+            // A store of a few keys is bytes long; a huge file is damage, not settings, and is not read in.
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
             {
-                throw new JsonException("the file holds null");
+                MoveAside(path, $"unreadable settings ({length} bytes, more than {MaxFileBytes})", "starting with defaults");
+                return;
             }
 
-            foreach ((string key, int value) in loaded)
-            {
-                values[key] = value;
-            }
+            bytes = File.ReadAllBytes(path);
         }
-        catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            MoveAside(path, $"unreadable settings ({exception.Message})", "starting with defaults");
+            return;
+        }
+
+        var dropped = new List<string>();
+        if (Read(bytes, dropped) is { } problem)
         {
             values.Clear();
-            MoveAside(path, exception.Message);
+            MoveAside(path, $"unreadable settings ({problem})", "starting with defaults");
+            return;
+        }
+
+        if (dropped.Count == 0)
+        {
+            return;
+        }
+
+        // One bad value costs only itself: the file as found is kept aside and the good values written back at once.
+        string what = dropped.Count == 1 ? "a value that is not a whole number" : $"{dropped.Count} values that are not whole numbers";
+        if (MoveAside(path, $"settings with {what} ({string.Join("; ", dropped)})", $"kept the other {values.Count}"))
+        {
+            dirty = true;
+            Save();
         }
     }
 
-    private void MoveAside(string path, string reason)
+    /// <summary>Fills the values from the file's bytes; the reason it cannot be read at all, or null.</summary>
+    private string? Read(byte[] bytes, List<string> dropped)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(JsonFiles.WithoutByteOrderMark(bytes));
+        }
+        catch (JsonException exception)
+        {
+            return JsonFiles.Describe(exception);
+        }
+
+        using (document)
+        {
+            JsonElement root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return $"expected {{\"key\": whole number, ...}}, found {LogText.Printable(JsonFiles.KindOf(root), DroppedValueLength)}";
+            }
+
+            try
+            {
+                foreach (JsonProperty property in root.EnumerateObject())
+                {
+                    if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value))
+                    {
+                        values[property.Name] = value;
+                    }
+                    else
+                    {
+                        values.Remove(property.Name);
+                        dropped.Add($"\"{LogText.Printable(property.Name, DroppedValueLength)}\": {LogText.Printable(JsonFiles.KindOf(property.Value), DroppedValueLength)}");
+                    }
+                }
+            }
+            catch (InvalidOperationException)
+            {
+                // The parser checks the structure only; a key or text that is not UTF-8 shows up when it is read.
+                return "text that is not UTF-8";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Moves the file aside, never overwriting anything, with one warning; false when it could not be moved.</summary>
+    private bool MoveAside(string path, string found, string outcome)
     {
         string aside = path + ".damaged";
         for (int n = 1; File.Exists(aside); n++)
@@ -137,13 +212,15 @@ public sealed class SettingsStore
         {
             File.Move(path, aside);
             MovedAsidePath = aside;
-            log.Warning($"{path}: unreadable settings ({reason}); moved to {aside}, starting with defaults");
+            log.Warning($"{path}: {found}; moved to {aside}, {outcome}");
+            return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             // Never write over a file we could not keep a copy of.
             writeBlocked = true;
-            log.Warning($"{path}: unreadable settings ({reason}) and could not be moved aside ({exception.Message}); starting with defaults, not saving");
+            log.Warning($"{path}: {found} and could not be moved aside ({exception.Message}); {outcome}, not saving");
+            return false;
         }
     }
 }

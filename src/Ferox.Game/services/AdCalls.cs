@@ -108,6 +108,7 @@ public sealed class AdCalls : Behaviour, ISecondaryInitializationListener, ISeco
             return;
         }
 
+        int shownSlot = 0;
         try
         {
             for (int slot = 1; slot <= 3; slot++)
@@ -121,30 +122,52 @@ public sealed class AdCalls : Behaviour, ISecondaryInitializationListener, ISeco
 
                 if (ad.CanShowAd())
                 {
+                    shownSlot = slot;
                     Log.Info($"Showing interstitial ad{slot}.");
                     ad.Show();
                     return;
                 }
             }
 
-            if (Networks.Secondary.IsInitialized)
+            try
             {
-                Networks.Secondary.Show(myIntPlacementId, this);
+                if (Networks.Secondary.IsInitialized)
+                {
+                    Networks.Secondary.Show(myIntPlacementId, this);
+                }
+                else
+                {
+                    Log.Info("No Interstital was Loaded");
+                    loadSecondaryInterstitial();
+                }
             }
-            else
+            finally
             {
-                Log.Info("No Interstital was Loaded");
-                loadSecondaryInterstitial();
+                // Also when the secondary show throws: slots left holding spent ads would never load again.
+                RequestInterstitial(1);
+                RequestInterstitial(2);
+                RequestInterstitial(3);
             }
 
-            RequestInterstitial(1);
-            RequestInterstitial(2);
-            RequestInterstitial(3);
             Log.Info("The primary network had no interstitial ready");
         }
         catch (Exception exception)
         {
             Log.Info(exception.Message);
+
+            // A show that threw used up its ad without putting it on screen; that ad never closes, so
+            // nothing else would load its slot (or the secondary placement) again.
+            if (shownSlot > 0)
+            {
+                if (Slot(shownSlot) is { } spent && !spent.CanShowAd())
+                {
+                    RequestInterstitial(shownSlot);
+                }
+            }
+            else if (Networks.Secondary.IsInitialized)
+            {
+                loadSecondaryInterstitial();
+            }
         }
     }
 
@@ -245,12 +268,14 @@ public sealed class AdCalls : Behaviour, ISecondaryInitializationListener, ISeco
                 RewardedAd ad = rewardedAd ?? throw new InvalidOperationException("the rewarded ad is reloading");
                 if (ad.CanShowAd())
                 {
-                    rewardedOnScreen = true;
                     ad.Show(_ => OnMain(() =>
                     {
                         RunSuccess();
                         Log.Info("Rewarded Ad Reward Given");
                     }));
+
+                    // Only once the network has taken it: a show that throws puts nothing on screen.
+                    rewardedOnScreen = true;
                     Log.Info("Showing the primary rewarded ad");
                 }
                 else if (!rewardedOnScreen)
@@ -280,6 +305,16 @@ public sealed class AdCalls : Behaviour, ISecondaryInitializationListener, ISeco
         {
             Log.Info(exception.Message);
             Log.Info("Inside Show Rewarded Exception");
+
+            // An ad the network used up without showing never closes, so nothing would load the next one.
+            if (!isRewardedAdLoaded)
+            {
+                loadSecondaryRewarded();
+            }
+            else if (rewardedAd is { } spent && !rewardedOnScreen && !spent.CanShowAd())
+            {
+                CreateAndLoadRewardedAd();
+            }
         }
     }
 
@@ -329,7 +364,9 @@ public sealed class AdCalls : Behaviour, ISecondaryInitializationListener, ISeco
         }
         catch (Exception exception)
         {
+            // The placement was used up without a show, and only a finished show loads it again.
             Log.Info(exception.Message);
+            loadSecondaryInterstitial();
         }
     }
 

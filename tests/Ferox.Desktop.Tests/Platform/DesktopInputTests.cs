@@ -62,10 +62,18 @@ public sealed class DesktopInputTests
         host.Frame();
         Assert.Equal(new Vector2(4f, 1f), input.MouseDelta);
 
-        // Losing focus lets go, and the next capture drops its first motion again.
+        // Losing focus lets go of the pointer and of everything held, and the next capture drops its first motion again.
+        input.SetKey("w", true);
+        device.Button = true;
+        host.Frame();
+        Assert.True(input.GetKey("w") && input.GetMouseButton(0));
         device.Focused = false;
         host.Frame();
+        host.Frame();
         Assert.False(device.Capture.Captured);
+        Assert.False(input.GetKey("w"), "a key held when focus went is let go");
+        Assert.False(input.GetMouseButton(0), "a mouse button held when focus went is let go");
+        device.Button = false;
         device.Focused = true;
         host.Frame();
         Assert.True(device.Capture.Captured);
@@ -190,6 +198,8 @@ public sealed class DesktopInputTests
 
         public PointerCapture Capture { get; } = new();
 
+        public FocusWatch Focus { get; } = new();
+
         public bool Focused { get; set; } = true;
 
         public bool WantsCapture { get; set; }
@@ -203,7 +213,8 @@ public sealed class DesktopInputTests
         public void Sample(World world)
         {
             InputSystem input = world.GetSystem<InputSystem>();
-            Capture.Update(Focused, WantsCapture);
+            Focus.Update(Focused, input);
+            Capture.Update(Focus.Focused, WantsCapture);
             if (Button != held)
             {
                 held = Button;

@@ -1,5 +1,3 @@
-using Ferox.Desktop.CommandLine;
-using Ferox.Desktop.Diagnostics;
 using Raylib_cs;
 
 namespace Ferox.Desktop.Tests.Rendering;
@@ -21,14 +19,14 @@ public sealed class WorldLookTests
         string folder = Path.Combine(Path.GetTempPath(), "ferox-look-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Color[] lit = Shoot(scene, folder, shadows: true);
-            Color[] unshadowed = Shoot(scene, folder, shadows: false);
+            Color[] lit = ScenePictures.Shoot(scene, folder, shadows: true);
+            Color[] unshadowed = ScenePictures.Shoot(scene, folder, shadows: false);
 
             int clipped = 0;
             var counts = new Dictionary<int, int>();
             foreach (Color c in lit)
             {
-                if (c.R >= 250 && c.G >= 250 && c.B >= 250)
+                if (ScenePictures.IsClipped(c))
                 {
                     clipped++;
                 }
@@ -49,7 +47,7 @@ public sealed class WorldLookTests
                 for (int x = 330; x < 950; x++)
                 {
                     int i = (y * 1280) + x;
-                    if (Brightness(lit[i]) < Brightness(unshadowed[i]) * 0.85f)
+                    if (ScenePictures.Brightness(lit[i]) < ScenePictures.Brightness(unshadowed[i]) * 0.85f)
                     {
                         darker++;
                     }
@@ -62,35 +60,5 @@ public sealed class WorldLookTests
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static Color[] Shoot(string scene, string folder, bool shadows)
-    {
-        string screenshot = Path.Combine(folder, $"{scene}-{shadows}.png");
-        int exit = DesktopApp.Play(
-            new DesktopArguments { Scene = scene, Frames = 40, FixedDeltaSeconds = 1.0 / 60.0, Screenshot = screenshot, DataDirectory = folder, Shadows = shadows },
-            TextWriter.Null,
-            TextWriter.Null,
-            new RunReport());
-        Assert.Equal(ExitCodes.Success, exit);
-        return Pixels(screenshot);
-    }
-
-    private static float Brightness(Color c) => (0.3f * c.R) + (0.59f * c.G) + (0.11f * c.B);
-
-    private static unsafe Color[] Pixels(string png)
-    {
-        Image image = Raylib.LoadImage(png);
-        Assert.True(image.Width == 1280 && image.Height == 720, $"the screenshot should be 1280x720, was {image.Width}x{image.Height}");
-        Color* pixels = Raylib.LoadImageColors(image);
-        var copy = new Color[image.Width * image.Height];
-        for (int i = 0; i < copy.Length; i++)
-        {
-            copy[i] = pixels[i];
-        }
-
-        Raylib.UnloadImageColors(pixels);
-        Raylib.UnloadImage(image);
-        return copy;
     }
 }

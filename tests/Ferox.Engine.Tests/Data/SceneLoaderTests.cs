@@ -197,6 +197,24 @@ public class SceneLoaderTests
     }
 
     [Fact]
+    public void Scene_template_and_build_list_files_that_start_with_a_byte_order_mark_load()
+    {
+        using SceneFixtures.TemporaryContent content = SceneFixtures.Write(
+            SceneCatalog.FileName, """{ "buildList": ["Marked"] }""",
+            "Marked.scene.json", """{ "objects": [ { "template": "parts/Crate.json", "name": "One" } ] }""",
+            "parts/Crate.json", """{ "name": "Crate", "children": [ { "name": "Lid" } ] }""");
+        foreach (string file in new[] { SceneCatalog.FileName, "Marked.scene.json", "parts/Crate.json" })
+        {
+            string path = Path.Combine(content.Root, file);
+            File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(path)]);
+        }
+
+        Assert.Empty(SceneValidation.ValidateAll(content.Root));
+        using GameHost host = SceneFixtures.Start(content.Root);
+        Assert.NotNull(host.World.Find("One")!.Transform.Find("Lid"));
+    }
+
+    [Fact]
     public void Validation_of_sound_fixture_content_finds_nothing()
     {
         Assert.Empty(SceneValidation.ValidateAll(RoundTrip, TestSound.Register));

@@ -11,7 +11,7 @@ public class SettingsFileMutationTests
 
     /// <summary>
     /// Whatever bytes the file holds, the store either reads it or moves it aside whole with one warning
-    /// line, never throws, and still saves afterwards.
+    /// line (keeping what it could read), never throws, and still saves afterwards.
     /// </summary>
     [Fact]
     public void Damaged_settings_bytes_are_read_or_moved_aside_with_one_line()
@@ -31,7 +31,8 @@ public class SettingsFileMutationTests
 
             if (store.MovedAsidePath is { } aside)
             {
-                Assert.False(File.Exists(path));
+                // Gone, or written back with only the values that were whole numbers.
+                Assert.True(!File.Exists(path) || new SettingsStore(folder.Path, default).MovedAsidePath is null);
                 Assert.Equal(bytes, File.ReadAllBytes(aside));
                 LogEntry warning = Assert.Single(sink.Entries);
                 Assert.DoesNotContain('\n', warning.Message);

@@ -6,7 +6,8 @@ namespace Ferox.Engine.Tests.Support;
 
 /// <summary>
 /// A small HTTP server on 127.0.0.1 for download tests: fixed answers by path, a path that never
-/// answers, one that drops the connection, and a count of the requests each path received.
+/// answers, one that answers too slowly, one that drops the connection, and a count of the requests
+/// each path received.
 /// </summary>
 internal sealed class LoopbackServer : IDisposable
 {
@@ -38,6 +39,9 @@ internal sealed class LoopbackServer : IDisposable
 
     /// <summary>The request is held open until the server is disposed.</summary>
     public void Hang(string path) => answers[path] = new Answer(0, "", [], Hang: true);
+
+    /// <summary>The headers come at once, then the promised body one byte a tenth of a second (a slow server).</summary>
+    public void Trickle(string path) => answers[path] = new Answer(200, "text/plain", [], Trickle: true);
 
     /// <summary>The connection is cut in the middle of the answer (a network error).</summary>
     public void Drop(string path) => answers[path] = new Answer(0, "", [], Drop: true);
@@ -116,6 +120,21 @@ internal sealed class LoopbackServer : IDisposable
                 await Task.Delay(Timeout.Infinite, stopping.Token).ConfigureAwait(false);
             }
 
+            if (answer.Trickle)
+            {
+                context.Response.ContentType = answer.ContentType;
+                context.Response.ContentLength64 = 1000;
+                for (int sent = 0; sent < 1000; sent++)
+                {
+                    await context.Response.OutputStream.WriteAsync(new byte[] { (byte)'x' }, stopping.Token).ConfigureAwait(false);
+                    await context.Response.OutputStream.FlushAsync(stopping.Token).ConfigureAwait(false);
+                    await Task.Delay(100, stopping.Token).ConfigureAwait(false);
+                }
+
+                context.Response.Close();
+                return;
+            }
+
             if (answer.Drop)
             {
                 // Promise a body, send part of it, and cut the connection.
@@ -146,5 +165,5 @@ internal sealed class LoopbackServer : IDisposable
         }
     }
 
-    private sealed record Answer(int Status, string ContentType, byte[] Body, bool Hang = false, bool Drop = false, bool Chunked = false);
+    private sealed record Answer(int Status, string ContentType, byte[] Body, bool Hang = false, bool Drop = false, bool Chunked = false, bool Trickle = false);
 }

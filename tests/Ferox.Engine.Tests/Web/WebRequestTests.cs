@@ -52,6 +52,7 @@ public class WebRequestTests
         { "chunked text over the cap", "text", "more than 65536" },
         { "dropped connection", "text", "" },
         { "no answer in time", "text", "no answer within" },
+        { "body too slow", "text", "no answer within" },
         { "garbage as an image", "image", "not an image" },
         { "image larger than 4096 a side", "image", "8000×8000" },
         { "image file over 4 MiB", "image", "more than 4194304" },
@@ -68,13 +69,15 @@ public class WebRequestTests
         server.Bytes("/chunked-text-over-the-cap", new byte[WebRequests.MaxTextBytes + 10], "text/plain", chunked: true);
         server.Drop("/dropped-connection");
         server.Hang("/no-answer-in-time");
+        server.Trickle("/body-too-slow");
         server.Bytes("/garbage-as-an-image", [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12], "image/png");
         server.Bytes("/image-larger-than-4096-a-side", TestImages.Png(8000, 8000), "image/png");
         server.Bytes("/image-file-over-4-MiB", new byte[WebRequests.MaxImageBytes + 1], "image/png", chunked: true);
         server.Bytes("/error-status-with-an-image-body", TestImages.Png(2, 2), "image/png", status: 403);
         server.Text("/missing-page", "gone", status: 404);
         using GameHost host = TestHost.Run(_ => { });
-        host.World.Web.TimeoutSeconds = 0.3;
+        // Short only where the limit is what fails; elsewhere a busy machine must not turn a refusal into a timeout.
+        host.World.Web.TimeoutSeconds = reason == "no answer within" ? 0.3 : 30;
         string url = server.Url("/" + failure.Replace(' ', '-'));
 
         WebRequest request = kind == "image" ? host.World.Web.GetImage(url) : host.World.Web.GetText(url);

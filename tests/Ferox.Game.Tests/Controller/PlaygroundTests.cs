@@ -143,5 +143,157 @@ public class PlaygroundTests
         Assert.Equal(0, host.ErrorCount);
     }
 
+    [Fact]
+    public void The_targets_turn_their_rings_and_bulls_eyes_to_the_player_at_the_start()
+    {
+        using GameHost host = StartPlayground();
+        host.StepFrames(2);
+        Vector3 player = host.World.FindWithTag("Player")!.Transform.Position;
+        foreach (string name in new[] { "Target1", "Target2", "Target3" })
+        {
+            Transform target = host.World.Find(name)!.Transform;
+            Vector3 board = target.Find("Board")!.Position;
+            Vector3 toPlayer = Vector3.Normalize((player - board) with { Y = 0f });
+            foreach (string face in new[] { "Ring", "Bull" })
+            {
+                float ahead = Vector3.Dot(target.Find(face)!.Position - board, toPlayer);
+                Assert.True(ahead > 0.03f, $"{name}'s {face} sits on the board's side towards the player ({ahead} m ahead of the board).");
+            }
+        }
+    }
+
+    [Fact]
+    public void Sprinting_into_a_target_then_jumping_and_crouching_never_brings_the_camera_inside_the_player()
+    {
+        using GameHost host = StartPlayground();
+        host.Step(0.5);
+        ThirdPersonCamera camera = host.World.FindObjectOfType<ThirdPersonCamera>()!;
+        Transform player = host.World.FindWithTag("Player")!.Transform;
+        float nearest = float.MaxValue;
+        host.FrameEnded += _ =>
+        {
+            Vector3 pivot = player.Position + (Vector3.UnitY * camera.CurrentState.height);
+            nearest = MathF.Min(nearest, Vector3.Distance(camera.Transform.Position, pivot));
+        };
+        InputSystem devices = Devices(host);
+
+        // Straight up the yard into the middle target (at z = 13), pressed against it, then a jump and a crouch there.
+        devices.SetKey("w", true);
+        devices.SetKey("left shift", true);
+        host.Step(3.0);
+        Assert.True(player.Position.Z > 11.5f, $"The player ran into the target, at {player.Position}.");
+        devices.SetKey("space", true);
+        host.StepFrames(1);
+        devices.SetKey("space", false);
+        host.Step(1.0);
+        devices.SetKey("c", true);
+        host.StepFrames(1);
+        devices.SetKey("c", false);
+        host.Step(1.0);
+        devices.SetKey("w", false);
+        devices.SetKey("left shift", false);
+        host.Step(0.5);
+
+        Assert.True(nearest >= camera.nearLimit - 0.01f, $"The camera came within {nearest} m of the player's pivot (near limit {camera.nearLimit} m).");
+        Assert.Equal(0, host.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Getting_in_the_car_frames_it_in_the_chase_view_and_the_view_and_the_minimap_follow_it_while_driving(bool aimingAtTheDoor)
+    {
+        using GameHost host = StartPlayground();
+        host.Step(0.5);
+        SceneObject car = host.World.FindById("car")!;
+        CharacterMotor motor = host.World.FindWithTag("Player")!.GetComponent<CharacterMotor>()!;
+        ThirdPersonCamera camera = host.World.FindObjectOfType<ThirdPersonCamera>()!;
+        Vector3 door = host.World.FindById("driverDoor")!.Transform.Position;
+        motor.Transform.Position = new Vector3(door.X, 0.05f, door.Z);
+        InputSystem devices = Devices(host);
+        devices.SetMouseButton(1, aimingAtTheDoor);
+        host.Step(0.5);
+
+        devices.SetKey("e", true);
+        host.StepFrames(1);
+        devices.SetKey("e", false);
+        devices.SetMouseButton(1, false);
+        host.Step(2.0);
+        Assert.Equal("playerCar", car.Tag);
+        Assert.Equal("Vehicle", camera.currentStateName);
+        Assert.Same(car.Transform, camera.mainTarget);
+        Assert.InRange(camera.ClippedDistance, 7.0f, 7.6f);
+
+        devices.SetKey("w", true);
+        host.Step(2.0);
+        devices.SetKey("w", false);
+        Vector3 behind = car.Transform.Position - camera.Transform.Position;
+        Assert.Equal("Vehicle", camera.currentStateName);
+        Assert.True(Vector3.Dot(Vector3.Normalize(behind with { Y = 0f }), Vector3.Normalize(car.Transform.Forward with { Y = 0f })) > 0.8f, $"The chase view hangs behind the driven car: car {car.Transform.Position}, camera {camera.Transform.Position}.");
+        Assert.InRange(Vector3.Distance(car.Transform.Position, camera.Transform.Position), 6f, 9f);
+
+        Minimap minimap = host.World.FindObjectOfType<Minimap>()!;
+        Vector3 mapCamera = minimap.mapCamera!.Transform.Position;
+        Assert.Same(car.Transform, minimap.Followed);
+        Assert.True(Vector2.Distance(new Vector2(mapCamera.X, mapCamera.Z), new Vector2(car.Transform.Position.X, car.Transform.Position.Z)) < 0.5f,
+            $"The map hangs over the car at {car.Transform.Position}, not the parked player: {mapCamera}.");
+        Assert.Equal(0, host.ErrorCount);
+    }
+
+    [Fact]
+    public void The_hud_prompts_getting_in_at_the_door_with_the_device_s_button_and_getting_out_at_the_wheel()
+    {
+        using GameHost host = StartPlayground();
+        host.Step(0.5);
+        CharacterMotor motor = host.World.FindWithTag("Player")!.GetComponent<CharacterMotor>()!;
+        Engine.UI.Text prompt = host.World.FindById("actionPrompt")!.GetComponent<Engine.UI.Text>()!;
+        InputSystem devices = Devices(host);
+        Assert.False(prompt.Enabled, "Nothing to do in the open yard: no prompt.");
+
+        Vector3 door = host.World.FindById("driverDoor")!.Transform.Position;
+        motor.Transform.Position = new Vector3(door.X, 0.05f, door.Z);
+        host.Step(0.3);
+        Assert.True(prompt.Enabled);
+        Assert.Equal("E — get in", prompt.Value);
+
+        devices.SetGamepadAxis("RightStickX", 0.6f);
+        host.StepFrames(2);
+        devices.SetGamepadAxis("RightStickX", 0f);
+        host.StepFrames(1);
+        Assert.Equal("A — get in", prompt.Value);
+
+        devices.SetKey("e", true);
+        host.StepFrames(1);
+        devices.SetKey("e", false);
+        host.Step(0.5);
+        Assert.Equal("E — get out", prompt.Value);
+
+        devices.SetKey("e", true);
+        host.StepFrames(1);
+        devices.SetKey("e", false);
+        host.Step(0.5);
+        Assert.Equal("E — get in", prompt.Value);
+
+        motor.Transform.Position = Vector3.Zero;
+        host.Step(0.3);
+        Assert.False(prompt.Enabled, "Walked away from the car: no prompt.");
+        Assert.Equal(0, host.ErrorCount);
+    }
+
+    [Fact]
+    public void The_hud_shows_the_player_s_health_going_down_with_a_hit()
+    {
+        using GameHost host = StartPlayground();
+        host.Step(0.5);
+        CharacterMotor motor = host.World.FindWithTag("Player")!.GetComponent<CharacterMotor>()!;
+        Engine.UI.Image fill = host.World.FindById("healthFill")!.GetComponent<Engine.UI.Image>()!;
+        Assert.Equal(1f, fill.FillAmount, 2);
+
+        motor.TakeDamage(new Damage((int)(motor.maxHealth * 0.4f)), hitReaction: false);
+        host.Step(1.0);
+        Assert.Equal(motor.currentHealth / motor.maxHealth, fill.FillAmount, 2);
+        Assert.InRange(fill.FillAmount, 0.55f, 0.65f);
+    }
+
     private static InputSystem Devices(GameHost host) => host.World.GetSystem<InputSystem>();
 }

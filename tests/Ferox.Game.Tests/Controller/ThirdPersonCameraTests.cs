@@ -146,4 +146,29 @@ public class ThirdPersonCameraTests
         host.Step(2.0);
         Assert.Equal(Vector3.Distance(pivot, new Vector3(0.4f, 1.6f, 0f) - (camera.Transform.Forward * 3f)), camera.ClippedDistance, 2);
     }
+
+    [Theory]
+    [InlineData("a wall the target leans on beside it", -0.45f, 0f, 0.5f, 6f, 3.03f)]
+    [InlineData("a wall the target has its back to", 0f, -0.45f, 6f, 0.5f, 1f)]
+    public void A_wall_touching_the_target_pulls_the_camera_in_only_as_far_as_it_blocks_and_never_past_the_near_limit(
+        string wall, float wallX, float wallZ, float sizeX, float sizeZ, float expectedDistance)
+    {
+        ThirdPersonCamera? camera = null;
+        using GameHost host = ControllerTestScene.Run(world =>
+        {
+            SceneObject player = world.CreateObject("Player");
+            player.AddComponent<Engine.Physics.CapsuleCollider>().Center = new Vector3(0f, 0.9f, 0f);
+            camera = world.CreateObject("Camera").AddComponent<ThirdPersonCamera>();
+            camera.mainTarget = player.Transform;
+            camera.states.Add(new CameraState("Default", 3f, 1.6f, 0.4f, 60f));
+            SceneObject box = world.CreateObject("Wall");
+            box.Transform.Position = new Vector3(wallX, 1.5f, wallZ);
+            box.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(sizeX, 4f, sizeZ);
+        });
+        host.StepFrames(3);
+
+        // Beside it, the wall is not in the way (the full 3 m back and 0.4 m over the shoulder); behind it, the near limit holds.
+        Assert.True(MathF.Abs(camera!.ClippedDistance - expectedDistance) < 0.05f,
+            $"With {wall}, the camera stands {camera.ClippedDistance} m from the pivot; expected {expectedDistance} m (near limit {camera.nearLimit} m).");
+    }
 }

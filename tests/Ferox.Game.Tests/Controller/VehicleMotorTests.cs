@@ -106,4 +106,33 @@ public class VehicleMotorTests
         Assert.True(Vector3.Distance(before, f.Player.Transform.Position) > 0.8f, "And walks again.");
         Assert.Equal(0, f.Host.ErrorCount);
     }
+
+    [Theory]
+    [InlineData("a wall at the driver's door", true, false, "the other side")]
+    [InlineData("walls at both doors", true, true, "behind")]
+    public void Getting_out_beside_a_wall_puts_the_player_where_there_is_room_on_this_side_of_it(string walls, bool left, bool right, string expected)
+    {
+        using Fixture f = Scene();
+        foreach ((bool wanted, float x) in new[] { (left, -1.55f), (right, 1.55f) })
+        {
+            if (wanted)
+            {
+                SceneObject wall = f.Host.World.CreateObject("Wall");
+                wall.Transform.Position = new Vector3(x, 1.5f, 0f);
+                wall.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 3f, 12f);
+            }
+        }
+
+        f.Host.StepFrames(2);
+        f.Car.Enter(f.Player);
+        f.Host.StepFrames(2);
+        f.Car.Exit();
+        f.Host.Step(1.0);
+
+        Vector3 at = f.Player.Transform.Position;
+        bool placed = expected == "behind" ? at.Z < -2f && MathF.Abs(at.X) < 1f : at.X is > 1f and < 2.5f;
+        Assert.True(placed, $"With {walls}, the player gets out {expected}, standing at {at}.");
+        Assert.True(f.Player.isGrounded, "on the ground, not beyond a wall");
+        Assert.Equal(0, f.Host.ErrorCount);
+    }
 }

@@ -42,6 +42,31 @@ public class ProgressTests
     }
 
     [Fact]
+    public void With_an_unwritable_data_folder_wins_play_on_keep_their_progress_for_the_run_and_say_so_once()
+    {
+        using var parent = new TempFolder();
+        // A folder path that runs through a file cannot be created, whoever runs the test.
+        string blocker = Path.Combine(parent.Path, "blocker");
+        File.WriteAllText(blocker, "");
+        using var game = new TestGame(before: _ => GameConstants.activeLevel = 1, dataFolder: Path.Combine(blocker, "ferox"));
+        game.Frames(2);
+        for (int level = 1; level <= 2; level++)
+        {
+            Assert.Equal(level, GameConstants.activeLevel);
+            GameConstants.enemyDeadCount = GameConstants.riderCount[level - 1];
+            game.Seconds(2);
+            Assert.True(game.Scene.CompletePanel.ActiveSelf);
+            game.Scene.Manager.gotoLevelSelection();
+            game.Seconds(3.5);
+        }
+
+        Assert.Equal(3, GameConstants.activeLevel);
+        Assert.Equal(3, game.World.Settings.GetInt(GameConstants.unlockedLevels));
+        Assert.Single(game.Host.Log.Entries, e => e.Message.StartsWith("progress cannot be saved: ", StringComparison.Ordinal));
+        Assert.Equal(0, game.Host.ErrorCount);
+    }
+
+    [Fact]
     public void A_win_in_level_six_stores_seven_and_the_display_moves_to_the_target_of_level_seven()
     {
         using var game = new TestGame(before: world =>

@@ -181,6 +181,83 @@ public class AdManagerTests
         Assert.True(game.Ads.Overlay.Close());
     }
 
+    public enum ThrownShow
+    {
+        PrimaryRewarded,
+        SecondaryRewarded,
+        PrimaryInterstitial,
+        SecondaryInterstitial,
+    }
+
+    /// <summary>
+    /// A network throws inside show when asked while another ad is on screen, after it has used up the
+    /// ad it was asked for. The error is caught and logged, and once the ad on screen has closed the
+    /// same request shows an ad again (and a rewarded one rewards).
+    /// </summary>
+    [Theory]
+    [InlineData(ThrownShow.PrimaryRewarded)]
+    [InlineData(ThrownShow.SecondaryRewarded)]
+    [InlineData(ThrownShow.PrimaryInterstitial)]
+    [InlineData(ThrownShow.SecondaryInterstitial)]
+    public void A_show_the_network_throws_in_leaves_the_manager_usable(ThrownShow thrown)
+    {
+        bool rewarded = thrown is ThrownShow.PrimaryRewarded or ThrownShow.SecondaryRewarded;
+        using var game = Game(ads =>
+        {
+            if (thrown == ThrownShow.SecondaryRewarded)
+            {
+                ads.Primary.UnfilledUnits.Add(RewardedUnit);
+            }
+        });
+        Start(game);
+        AdCalls manager = AdCalls.instance!;
+        var calls = new List<string>();
+        void Ask(int n)
+        {
+            if (rewarded)
+            {
+                manager.ShowRewardedAd(() => calls.Add("success " + n), () => calls.Add("fail " + n));
+            }
+            else
+            {
+                manager.showInterstitial();
+            }
+        }
+
+        // The ad already on screen: an interstitial, or for the secondary fallback (every slot spent) a rewarded one.
+        if (thrown == ThrownShow.SecondaryInterstitial)
+        {
+            foreach (string unit in new[] { Unit1, Unit2, Unit3 })
+            {
+                Latest(game, unit).Showable = false;
+            }
+
+            manager.ShowRewardedAd(() => { }, () => { });
+        }
+        else
+        {
+            manager.showInterstitial();
+        }
+
+        Assert.True(game.Ads.Overlay.IsShowing);
+        FullScreenAdKind? before = game.Ads.Overlay.ShowingKind;
+        int logged = game.Host.Log.Entries.Count;
+        Ask(1);
+        Assert.Contains(game.Host.Log.Entries.Skip(logged), e => e.Message == "another advertisement is on screen");
+        Assert.Equal(before, game.Ads.Overlay.ShowingKind);
+        game.Seconds(AdOverlay.RewardedSeconds + 0.1);
+        Assert.True(game.Ads.Overlay.Close());
+        game.Frames(2);
+
+        Ask(2);
+        Assert.Equal(rewarded ? FullScreenAdKind.Rewarded : FullScreenAdKind.Interstitial, game.Ads.Overlay.ShowingKind);
+        game.Seconds(AdOverlay.RewardedSeconds + 0.1);
+        Assert.True(game.Ads.Overlay.Close());
+        game.Frames(1);
+        Assert.Equal(rewarded ? ["success 2"] : [], calls);
+        Assert.Equal(0, game.Host.ErrorCount);
+    }
+
     [Fact]
     public void A_second_manager_removes_itself_and_the_first_stays()
     {
