@@ -13,6 +13,10 @@ internal static class BenchCommands
         ["sound-bank"] = SoundBankBench.Run,
         ["figures"] = FigureBench.Run,
         ["playground"] = PlaygroundBench.Run,
+        ["fuzz"] = FuzzBench.RunScenes,
+        ["fuzz-playground"] = FuzzBench.RunPlayground,
+        ["fuzz-one"] = FuzzBench.RunOne,
+        ["fuzz-replay"] = FuzzBench.Replay,
         ["scenes"] = ScenesBench.Run,
     };
 

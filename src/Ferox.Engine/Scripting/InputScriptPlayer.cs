@@ -8,7 +8,7 @@ namespace Ferox.Engine.Scripting;
 /// to the target. A tap releases its key one frame after pressing it. A failed click or press logs one
 /// error naming the script line and stops the script.
 /// </summary>
-public sealed class InputScriptPlayer
+public sealed class InputScriptPlayer : FrameFeed
 {
     // Fixed frame steps add up to a hair under round times (60 × 1/60 s); an event at 1.0 still fires on frame 60.
     private const double TimeTolerance = 1e-6;
@@ -17,7 +17,6 @@ public sealed class InputScriptPlayer
     private readonly IInputScriptTarget target;
     private readonly List<string> tapsToRelease = [];
     private readonly List<string> releasing = [];
-    private GameHost? host;
     private int next;
 
     public InputScriptPlayer(InputScript script, IInputScriptTarget target)
@@ -31,26 +30,6 @@ public sealed class InputScriptPlayer
 
     /// <summary>The message that stopped the script, or null.</summary>
     public string? Failure { get; private set; }
-
-    public void Attach(GameHost gameHost)
-    {
-        if (host is not null)
-        {
-            throw new InvalidOperationException("The input script is already attached to a host.");
-        }
-
-        host = gameHost ?? throw new ArgumentNullException(nameof(gameHost));
-        gameHost.FrameStarting += OnFrameStarting;
-    }
-
-    public void Detach()
-    {
-        if (host is not null)
-        {
-            host.FrameStarting -= OnFrameStarting;
-            host = null;
-        }
-    }
 
     /// <summary>Sends what is due at this running time; the host calls it through <see cref="Attach"/>.</summary>
     public void Advance(double unscaledSeconds, Diagnostics.Logger log)
@@ -72,7 +51,12 @@ public sealed class InputScriptPlayer
         while (next < events.Count && events[next].Seconds <= unscaledSeconds + TimeTolerance)
         {
             InputScriptEvent due = events[next++];
-            string? failure = Send(due);
+            if (due.Verb == InputScriptVerb.Tap)
+            {
+                tapsToRelease.Add(due.Argument);
+            }
+
+            string? failure = Send(target, due);
             if (failure is not null)
             {
                 Failure = $"{script.Source}:{due.Line}: {failure}";
@@ -83,10 +67,11 @@ public sealed class InputScriptPlayer
         }
     }
 
-    private void OnFrameStarting(GameHost gameHost) =>
+    protected override void OnFrameStarting(GameHost gameHost) =>
         Advance(gameHost.World.Clock.UnscaledTimeAsDouble, gameHost.World.Log.For("InputScript"));
 
-    private string? Send(in InputScriptEvent due)
+    /// <summary>Plays one event into a target (a tap's key only goes down: its player lets it up next frame).</summary>
+    internal static string? Send(IInputScriptTarget target, in InputScriptEvent due)
     {
         switch (due.Verb)
         {
@@ -98,7 +83,6 @@ public sealed class InputScriptPlayer
                 return null;
             case InputScriptVerb.Tap:
                 target.KeyDown(due.Argument);
-                tapsToRelease.Add(due.Argument);
                 return null;
             case InputScriptVerb.MouseMove:
                 target.MouseMove(due.X, due.Y);

@@ -315,11 +315,23 @@ public partial class ShooterMeleeInput : MeleeCombatInput, IHumanoidRigUser
     /// pause keys show the pause panel on Escape (a level), the key is theirs: a press pauses instead of
     /// ending the run.
     /// </summary>
+    public bool BackKeyQuits => IsActiveAndEnabled && !lockInventory && World.FindObjectOfType<PauseKeys>() is not { IsActiveAndEnabled: true };
+
     protected override void ExitGameInput()
     {
-        if (Devices.GetKeyDown(BackKey.Keyboard) && !lockInventory && World.FindObjectOfType<PauseKeys>() is not { IsActiveAndEnabled: true })
+        if (Devices.GetKeyDown(BackKey.Keyboard) && BackKeyQuits)
         {
             World.Quit();
+        }
+    }
+
+    protected override void PutAwayOnSwitchOff()
+    {
+        isAiming = false;
+        if (_controlAimCanvas is { IsAlive: true } hud)
+        {
+            hud.SetAimDisplay(false);
+            hud.SetActiveScopeCamera(false, false);
         }
     }
 
