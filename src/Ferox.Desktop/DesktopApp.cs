@@ -9,6 +9,7 @@ using Ferox.Engine.Hosting;
 using Ferox.Engine.SceneLoading;
 using Ferox.Engine.Scripting;
 using Ferox.Engine.Timing;
+using Ferox.Game;
 
 namespace Ferox.Desktop;
 
@@ -103,6 +104,7 @@ internal static class DesktopApp
         }
 
         InputScriptPlayer? player = Attach(script, host, new WorldScriptTarget(host));
+        AttachAutoplay(arguments, host, new WorldScriptTarget(host));
         try
         {
             if (!StartFirstScene(host, arguments.Scene))
@@ -157,6 +159,7 @@ internal static class DesktopApp
         _ = SoundBank.WarmUp(host.World.Assets);
         audio.ReportTo(host.World.Log.For("Audio"));
         InputScriptPlayer? player = Attach(script, host, new DesktopScriptTarget(host, renderer));
+        AttachAutoplay(arguments, host, new DesktopScriptTarget(host, renderer));
         SceneSwitchTimes.Attach(host);
         int frames = 0;
         bool lastFrameDrawn = false;
@@ -262,6 +265,14 @@ internal static class DesktopApp
         var player = new InputScriptPlayer(script, target);
         player.Attach(host);
         return player;
+    }
+
+    private static void AttachAutoplay(DesktopArguments arguments, GameHost host, IInputScriptTarget target)
+    {
+        if (arguments.Autoplay)
+        {
+            new Autoplay(arguments.Seed, target).Attach(host);
+        }
     }
 
     private static bool ScriptEndsWithQuit(InputScript script) =>

@@ -18,6 +18,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--input-script" }, "--input-script")]
     [InlineData(new[] { "--ad-fill", "1.5" }, "--ad-fill must be from 0 to 1, was 1.5")]
+    [InlineData(new[] { "--autoplay", "--input-script", "walk.txt" }, "--autoplay and --input-script both drive the input")]
     [InlineData(new[] { "--cp-server", "ftp://127.0.0.1/promo" }, "--cp-server must be an absolute http or https address")]
     public void Bad_arguments_are_refused_with_one_line_each(string[] args, string problem)
     {

@@ -20,6 +20,9 @@ internal sealed record DesktopArguments
 
     public string? InputScript { get; init; }
 
+    /// <summary>A bot plays the game through the input path, seeded by <see cref="Seed"/>.</summary>
+    public bool Autoplay { get; init; }
+
     public string? DataDirectory { get; init; }
 
     public bool ValidateScenes { get; init; }

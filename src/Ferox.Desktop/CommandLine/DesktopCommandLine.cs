@@ -24,6 +24,7 @@ internal static class DesktopCommandLine
         var seed = new Option<int?>("--seed") { Description = "Seed of the game's random source (1 when not given).", HelpName = "N", CustomParser = Number<int> };
         var screenshot = new Option<string>("--screenshot") { Description = "Write a PNG of the last frame to FILE.", HelpName = "FILE" };
         var inputScript = new Option<string>("--input-script") { Description = "Play timed key, mouse and button presses from FILE (docs/controls.md).", HelpName = "FILE" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays through the keys, mouse and buttons: hunts, and presses Next or Restart on the end panels (seeded by --seed)." };
         var dataDir = new Option<string>("--data-dir") { Description = "Keep settings and the log in DIR.", HelpName = "DIR" };
         var validate = new Option<bool>("--validate-scenes") { Description = "Load every scene and template, list all problems, and exit." };
         var logFile = new Option<string>("--log-file") { Description = "Write the log to FILE.", HelpName = "FILE" };
@@ -78,13 +79,18 @@ internal static class DesktopCommandLine
 
         var root = new RootCommand("Ferox: hunt dinosaurs through a city and a jungle.")
         {
-            scene, headless, frames, fixedDt, seed, screenshot, inputScript, dataDir, validate, logFile, recordAudio, benchRender, adFill, cpServer,
+            scene, headless, frames, fixedDt, seed, screenshot, inputScript, autoplay, dataDir, validate, logFile, recordAudio, benchRender, adFill, cpServer,
         };
         root.Validators.Add(result =>
         {
             if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
             {
                 result.AddError("--screenshot needs the window; it cannot be used with --headless");
+            }
+
+            if (result.GetValue(autoplay) && result.GetValue(inputScript) is not null)
+            {
+                result.AddError("--autoplay and --input-script both drive the input; use one of them");
             }
 
             if (result.GetValue(headless) && result.GetValue(benchRender) is not null)
@@ -101,6 +107,7 @@ internal static class DesktopCommandLine
             Seed = result.GetValue(seed) ?? 1,
             Screenshot = result.GetValue(screenshot),
             InputScript = result.GetValue(inputScript),
+            Autoplay = result.GetValue(autoplay),
             DataDirectory = result.GetValue(dataDir),
             ValidateScenes = result.GetValue(validate),
             LogFile = result.GetValue(logFile),
