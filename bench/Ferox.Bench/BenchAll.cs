@@ -170,18 +170,9 @@ internal static class BenchAll
 
     private static string Machine(bool quick)
     {
-        string cpu = "unknown processor";
-        try
-        {
-            cpu = File.ReadLines("/proc/cpuinfo").FirstOrDefault(l => l.StartsWith("model name", StringComparison.Ordinal))?.Split(':', 2)[1].Trim() ?? cpu;
-        }
-        catch (IOException)
-        {
-        }
-
         string load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
         long memory = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 30;
-        return $"Measured by `bench all{(quick ? " --quick" : string.Empty)}` on {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC: {cpu}, {Environment.ProcessorCount} cores, {memory} GiB, "
+        return $"Measured by `bench all{(quick ? " --quick" : string.Empty)}` on {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC: {Environment.ProcessorCount} cores, {memory} GiB, "
             + $"{RuntimeInformation.OSDescription}, .NET {Environment.Version}, load average {load} at the start.";
     }
 
