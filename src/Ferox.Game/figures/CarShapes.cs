@@ -6,6 +6,9 @@ namespace Ferox.Game;
 /// <summary>The cars' shapes: proportions per model, the same parts for all (metres, wheels on y = 0, facing +Z).</summary>
 public static class CarShapes
 {
+    /// <summary>Raised whenever a shape changes, so meshes cached from the old shapes are built again.</summary>
+    public const int Version = 2;
+
     public static readonly string[] Models = ["Luxury Saloon", "HunchBack Coupe", "Taxi", "Police", "Hatchback", "Van", "Pickup"];
 
     private sealed record Proportions(float Length, float Width, float BodyHeight, float CabinHeight, float CabinLength, float CabinShift, float Wheel, float Rounding, bool OpenBed = false);
@@ -19,10 +22,33 @@ public static class CarShapes
         _ => new(5.1f, 1.88f, 0.62f, 0.56f, 2.5f, -0.15f, 0.36f, 0.16f),
     };
 
-    public static FigureShape Build(string model, Color paint)
+    /// <summary>Bone names of the wheels when they turn on their own, in the order a car's motor lists its hubs.</summary>
+    public static readonly string[] WheelBones = ["WheelFrontLeft", "WheelFrontRight", "WheelRearLeft", "WheelRearRight"];
+
+    /// <summary>The centre of a wheel (0 front left, 1 front right, 2 rear left, 3 rear right) in the model's frame.</summary>
+    public static Vector3 WheelCentre(string model, int wheel)
+    {
+        Proportions p = Of(model);
+        float side = wheel % 2 == 0 ? -1f : 1f;
+        float end = wheel < 2 ? 1f : -1f;
+        return new Vector3(side * ((p.Width * 0.5f) - 0.08f), p.Wheel, end * ((p.Length * 0.5f) - (p.Wheel * 1.8f)));
+    }
+
+    public static float WheelRadius(string model) => Of(model).Wheel;
+
+    /// <param name="wheelBones">Each wheel on a bone of its own at its centre (<see cref="WheelBones"/>), so it can spin and steer; else all on the body's.</param>
+    public static FigureShape Build(string model, Color paint, bool wheelBones = false)
     {
         Proportions p = Of(model);
         FigureShape s = RigidFigure.NewShape(0.045f);
+        if (wheelBones)
+        {
+            for (int wheel = 0; wheel < WheelBones.Length; wheel++)
+            {
+                s.AddBone(WheelBones[wheel], 0, WheelCentre(model, wheel));
+            }
+        }
+
         bool police = model == "Police";
         bool taxi = model == "Taxi";
         Color bodyColor = police ? new Color(0.92f, 0.93f, 0.95f) : taxi ? new Color(0.95f, 0.72f, 0.1f) : paint;
@@ -87,16 +113,23 @@ public static class CarShapes
         }
 
         // Wheels, headlights, tail lights and the police lamps are separate rigid pieces.
-        float wheelZ = l - (p.Wheel * 1.8f);
+        for (int wheel = 0; wheel < WheelBones.Length; wheel++)
+        {
+            Vector3 centre = WheelCentre(model, wheel);
+            float outward = MathF.Sign(centre.X) * 0.005f;
+            int bone = wheelBones ? wheel + 1 : 0;
+            Matrix4x4 tyre = Matrix4x4.CreateScale(p.Wheel * 2f, 0.13f, p.Wheel * 2f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(centre);
+            s.Extras.Add(new FigureExtra(PrimitiveKind.Cylinder, tyre, bone, new Color(0.07f, 0.07f, 0.07f)));
+            Matrix4x4 hub = Matrix4x4.CreateScale(p.Wheel * 1.1f, 0.135f, p.Wheel * 1.1f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(centre + new Vector3(outward, 0f, 0f));
+            s.Extras.Add(new FigureExtra(PrimitiveKind.Cylinder, hub, bone, new Color(0.7f, 0.72f, 0.75f)));
+
+            // A spoke across the hub shows the wheel turning.
+            Matrix4x4 spoke = Matrix4x4.CreateScale(0.03f, p.Wheel * 1.05f, 0.1f) * Matrix4x4.CreateTranslation(centre + new Vector3(outward * 14f, 0f, 0f));
+            s.Extras.Add(new FigureExtra(PrimitiveKind.Box, spoke, bone, new Color(0.25f, 0.26f, 0.28f)));
+        }
+
         foreach (float side in (ReadOnlySpan<float>)[1f, -1f])
         {
-            foreach (float end in (ReadOnlySpan<float>)[1f, -1f])
-            {
-                Matrix4x4 tyre = Matrix4x4.CreateScale(p.Wheel * 2f, 0.13f, p.Wheel * 2f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(side * (w - 0.08f), p.Wheel, end * wheelZ);
-                s.Extras.Add(new FigureExtra(PrimitiveKind.Cylinder, tyre, 0, new Color(0.07f, 0.07f, 0.07f)));
-                Matrix4x4 hub = Matrix4x4.CreateScale(p.Wheel * 1.1f, 0.135f, p.Wheel * 1.1f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(side * (w - 0.075f), p.Wheel, end * wheelZ);
-                s.Extras.Add(new FigureExtra(PrimitiveKind.Cylinder, hub, 0, new Color(0.7f, 0.72f, 0.75f)));
-            }
 
             s.Extras.Add(new FigureExtra(PrimitiveKind.Sphere, Matrix4x4.CreateScale(0.28f, 0.14f, 0.1f) * Matrix4x4.CreateTranslation(side * (w - 0.3f), top - 0.14f, l - 0.02f), 0, new Color(1f, 0.97f, 0.85f)));
             s.Extras.Add(new FigureExtra(PrimitiveKind.Sphere, Matrix4x4.CreateScale(0.3f, 0.12f, 0.08f) * Matrix4x4.CreateTranslation(side * (w - 0.28f), top - 0.12f, -l + 0.02f), 0, new Color(0.8f, 0.05f, 0.05f)));

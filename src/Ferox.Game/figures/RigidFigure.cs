@@ -44,7 +44,8 @@ public static class RigidFigure
 
     /// <summary>Builds (or takes from the cache) the shape's mesh and draws it on a child of the owner, unless a copy already has one.</summary>
     /// <param name="coarserCopies">Copies on ever coarser grids for when it is small on screen (a car seen down the street).</param>
-    public static SkinnedMeshView Attach(World world, SceneObject owner, string key, Func<FigureShape> shape, int coarserCopies = 0)
+    /// <param name="bones">The transforms the shape's bones follow, in its bone order; the owner alone when not given.</param>
+    public static SkinnedMeshView Attach(World world, SceneObject owner, string key, Func<FigureShape> shape, int coarserCopies = 0, Transform[]? bones = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(owner);
@@ -55,7 +56,7 @@ public static class RigidFigure
 
         SkinnedMesh mesh = FigureLibrary.Get(FigureLibrary.KeyOf("rigid", $"{key}:{coarserCopies}"), () => FigureBuilder.BuildWithCoarser(shape(), coarserCopies), world.Settings.Folder);
         Vector3 size = mesh.Rest.BoundsMax - mesh.Rest.BoundsMin;
-        SkinnedMeshView view = FigureRig.CreateView(world, owner, mesh, [owner.Transform], size.Length() * 0.5f + Vector3.Distance(Vector3.Zero, (mesh.Rest.BoundsMax + mesh.Rest.BoundsMin) * 0.5f));
+        SkinnedMeshView view = FigureRig.CreateView(world, owner, mesh, bones ?? [owner.Transform], size.Length() * 0.5f + Vector3.Distance(Vector3.Zero, (mesh.Rest.BoundsMax + mesh.Rest.BoundsMin) * 0.5f));
         return view;
     }
 }

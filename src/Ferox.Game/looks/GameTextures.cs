@@ -16,6 +16,7 @@ public static class GameTextures
         .. GroundTextures.Recipes,
         .. BuildingTextures.Recipes,
         .. NatureTextures.Recipes,
+        .. HudTextures.Recipes,
     ];
 
     public static void Register(AssetCatalog catalog)

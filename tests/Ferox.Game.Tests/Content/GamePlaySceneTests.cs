@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ferox.Controller;
+using Ferox.Engine.Input;
 using Ferox.Engine.Mathematics;
 using Ferox.Engine.Physics;
 using Ferox.Engine.Rendering;
@@ -127,6 +128,137 @@ public class GamePlaySceneTests
         Assert.Equal(0, game.Host.ErrorCount);
     }
 
+    [Fact]
+    public void Aiming_the_sniper_rifle_and_pressing_z_looks_through_its_scope_until_the_aim_is_let_go()
+    {
+        using var game = new ContentGame(GamePlayManager.GamePlayScene);
+        var hunter = new Hunter(game);
+        hunter.CloseObjective();
+        hunter.TakeGun("Sniper");
+        World world = game.World;
+        InputSystem devices = world.GetSystem<InputSystem>();
+        AimHud hud = world.FindObjectOfType<AimHud>()!;
+        SceneObject overlay = world.FindById("scopeOverlay")!;
+
+        devices.SetMouseButton(1, true);
+        game.Seconds(0.5);
+        Assert.False(hud.isScopeCameraActive, "aiming alone keeps the third-person view");
+        devices.SetKey("z", true);
+        game.Host.StepFrames(1);
+        devices.SetKey("z", false);
+        game.Seconds(0.3);
+
+        Assert.True(hud.isScopeCameraActive && overlay.ActiveInHierarchy, "Z while aiming the sniper rifle looks through its scope");
+        Transform scope = hud.scopeCamera!.Transform;
+        Transform scopePoint = world.FindById("sniper")!.GetComponent<ShooterWeapon>()!.scopeTarget!;
+        Assert.True(Vector3.Distance(scope.Position, scopePoint.Position) < 0.05f, $"the scope camera sits at the rifle's scope, {Vector3.Distance(scope.Position, scopePoint.Position):0.00} m off");
+        Transform view = Camera.Main(world)!.Transform;
+        Assert.True(Maths.Angle(scope.Forward, view.Forward) < 5f, $"the scope looks where the view looks ({Maths.Angle(scope.Forward, view.Forward):0.0}° apart)");
+
+        devices.SetMouseButton(1, false);
+        game.Seconds(0.3);
+        Assert.False(hud.isScopeCameraActive || overlay.ActiveInHierarchy, "letting go of the aim leaves the scope");
+        Assert.Equal(0, game.Host.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData("pickup")]
+    [InlineData("coupe")]
+    public void The_chosen_car_s_wheels_spin_as_it_drives_and_the_front_ones_steer(string car)
+    {
+        using var game = new ContentGame(GamePlayManager.GamePlayScene, _ => GameConstants.activeCharacter = car == "pickup" ? 1 : 2);
+        var hunter = new Hunter(game);
+        hunter.CloseObjective();
+        World world = game.World;
+        VehicleMotor motor = world.FindById(car)!.GetComponent<VehicleMotor>()!;
+        Transform body = motor.Transform.Find("Body")!;
+        SkinnedMeshView view = body.GetComponentInChildren<SkinnedMeshView>()!;
+        Assert.Equal([body, .. motor.wheels], view.Bones);
+
+        // At rest each hub is where the body draws its wheel, so the wheel turns about its own centre.
+        string model = body.GetComponent<CarBody>()!.model;
+        for (int wheel = 0; wheel < 4; wheel++)
+        {
+            Vector3 drawn = body.TransformPoint(CarShapes.WheelCentre(model, wheel));
+            Assert.True(Vector3.Distance(drawn, motor.wheels[wheel].Position) < 0.01f, $"hub {wheel} is {Vector3.Distance(drawn, motor.wheels[wheel].Position):0.00} m from its wheel");
+        }
+
+        // Into the driver's seat by its door, then away with the wheel turned right.
+        CharacterMotor player = hunter.Player.GetComponent<CharacterMotor>()!;
+        motor.Enter(player);
+        InputSystem devices = world.GetSystem<InputSystem>();
+        Vector3 start = motor.Transform.Position;
+        devices.SetKey("w", true);
+        devices.SetKey("d", true);
+        game.Seconds(1.2);
+        float spinBefore = SpinOf(motor.wheels[2], motor.Transform);
+        game.Seconds(0.1);
+        float spinAfter = SpinOf(motor.wheels[2], motor.Transform);
+        // A wheel rolls about its axle (its right axis), so the axle alone shows where it points.
+        float frontTurn = Maths.SignedAngle(motor.Transform.Right, motor.wheels[0].Right, motor.Transform.Up);
+        float rearTurn = Maths.SignedAngle(motor.Transform.Right, motor.wheels[2].Right, motor.Transform.Up);
+        devices.SetKey("w", false);
+        devices.SetKey("d", false);
+
+        Assert.True(Vector3.Distance(start, motor.Transform.Position) > 2f, $"the car drives off ({motor.ForwardSpeed:0.0} m/s, from {start} to {motor.Transform.Position})");
+        Assert.True(frontTurn > 5f, $"the front wheels turn right with the steering ({frontTurn:0.0}°)");
+        Assert.True(MathF.Abs(rearTurn) < 0.5f, $"the rear wheels stay straight ({rearTurn:0.0}°)");
+        Assert.True(MathF.Abs(Maths.DeltaAngle(spinBefore, spinAfter)) > 5f, $"the wheels spin as the car rolls ({spinBefore:0}° then {spinAfter:0}°)");
+        Assert.Equal(0, game.Host.ErrorCount);
+    }
+
+    /// <summary>How far a hub has rolled: its up axis's angle about the car's sideways axis.</summary>
+    private static float SpinOf(Transform hub, Transform car)
+    {
+        Vector3 up = car.InverseTransformDirection(hub.Up);
+        return MathF.Atan2(up.Z, up.Y) * (180f / MathF.PI);
+    }
+
+    /// <summary>Sprints from a street (or a jungle start) towards each edge of the two worlds.</summary>
+    public static TheoryData<int, float, float, float> Edges => new()
+    {
+        // area, start x, start z, heading; the city's walls stand 95.5 m out, the jungle's 79.5 m round its middle.
+        { 1, 18f, 70f, 0f },
+        { 1, 18f, -70f, 180f },
+        { 1, 70f, 18f, 90f },
+        { 1, -70f, 18f, 270f },
+        { 2, 390f, -70f, 180f },
+        { 2, 330f, 10f, 270f },
+        { 2, 410f, 70f, 0f },
+        { 2, 470f, -10f, 90f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Edges))]
+    public void Sprinting_at_the_edge_of_either_world_stops_at_its_wall_on_the_ground(int area, float x, float z, float heading)
+    {
+        using var game = new ContentGame(GamePlayManager.GamePlayScene, _ => GameConstants.activeMode = area);
+        var hunter = new Hunter(game);
+        hunter.CloseObjective();
+        CharacterMotor motor = hunter.Player.GetComponent<CharacterMotor>()!;
+        var start = new Vector3(x, 0.05f, z);
+        motor.Transform.Position = start;
+        motor.Transform.Rotation = Maths.Euler(0f, heading, 0f);
+        game.World.FindObjectOfType<ThirdPersonCamera>()!.Init();
+        InputSystem devices = game.World.GetSystem<InputSystem>();
+
+        devices.SetKey("w", true);
+        devices.SetKey("left shift", true);
+        game.Seconds(6.0);
+        devices.SetKey("w", false);
+        devices.SetKey("left shift", false);
+        game.Seconds(0.5);
+
+        Vector3 at = motor.Transform.Position;
+        Vector3 middle = area == 1 ? Vector3.Zero : new Vector3(400f, 0f, 0f);
+        float reach = area == 1 ? 95.5f : 79.5f;
+        Vector3 outward = Vector3.Transform(Maths.Forward, Maths.Euler(0f, heading, 0f));
+        Assert.True(Vector3.Dot(at - start, outward) > 6f, $"the player ran towards the edge: from {start} to {at}");
+        Assert.True(Vector3.Dot(at - middle, outward) < reach, $"the player got past the wall: {at}");
+        Assert.True(motor.isGrounded && at.Y is > -0.05f and < 0.3f, $"the player stands on the ground at the wall, at {at}");
+        Assert.Equal(0, game.Host.ErrorCount);
+    }
+
     private static (Vector3 Low, Vector3 High) Corners(SceneObject path)
     {
         var low = new Vector3(float.MaxValue);
@@ -138,6 +270,43 @@ public class GamePlaySceneTests
         }
 
         return (low, high);
+    }
+
+    [Fact]
+    public void Free_play_dinosaurs_never_arrive_in_the_player_s_sight()
+    {
+        using var game = new ContentGame(GamePlayManager.GamePlayScene, _ => GameConstants.activeStage = 2);
+        World world = game.World;
+        game.Host.StepFrames(2);
+        SceneObject player = world.FindWithTag("Player")!;
+        Assert.All(Arrivals(world), dinosaur => AssertOutOfSight(world, player, dinosaur));
+
+        // The player waits on the street where the first replacements' own places lie in plain sight.
+        player.Transform.Position = new Vector3(-63f, 0.05f, -54f);
+        game.Host.StepFrames(2);
+        LevelManager levels = world.FindObjectOfType<LevelManager>()!;
+        var before = new HashSet<EnemyAI>(Arrivals(world));
+        for (int replacement = 0; replacement < 8; replacement++)
+        {
+            levels.loadRandomDino();
+        }
+
+        game.Host.StepFrames(2);
+        List<EnemyAI> arrived = Arrivals(world).Where(dinosaur => !before.Contains(dinosaur)).ToList();
+        Assert.Equal(8, arrived.Count);
+        Assert.All(arrived, dinosaur => AssertOutOfSight(world, player, dinosaur));
+        Assert.Equal(0, game.Host.ErrorCount);
+    }
+
+    private static List<EnemyAI> Arrivals(World world) => world.FindById("levelSetup")!.GetComponentsInChildren<EnemyAI>().Where(d => d.SceneObject.ActiveInHierarchy && !d.isDead).ToList();
+
+    private static void AssertOutOfSight(World world, SceneObject player, EnemyAI dinosaur)
+    {
+        Vector3 eye = player.Transform.Position + new Vector3(0, 1.6f, 0);
+        Vector3 chest = dinosaur.Transform.Position + new Vector3(0, 1.5f, 0);
+        float distance = Vector3.Distance(eye, chest);
+        bool hidden = PhysicsQueries.Raycast(world, eye, (chest - eye) / distance, out RaycastHit hit, distance, LayerMask.Of(0), includeTriggers: false);
+        Assert.True(distance > 35f && hidden, $"{dinosaur.SceneObject.Path} arrived {distance:0} m from the player at {dinosaur.Transform.Position}, {(hidden ? "behind " + hit.SceneObject.Path : "in a clear line")}");
     }
 
     [Theory]
