@@ -60,6 +60,7 @@ internal static class AutoplayBench
         (int objects, long heap) peak = start;
         (int objects, long heap) last = start;
         long frames = 0;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int minute = 1; minute <= minutes; minute++)
         {
             double until = minute * 60.0;
@@ -87,7 +88,7 @@ internal static class AutoplayBench
         }
 
         double drift = (last.heap - firstMinute.heap) / (double)firstMinute.heap;
-        Console.WriteLine($"frames {frames}; running time {run.Host.World.Clock.UnscaledTimeAsDouble / 60:0.0} min; lives {deaths + 1} (all but the last ended by a death and restarted), kills {kills + GameConstants.enemyDeadCount}, errors logged {run.Host.ErrorCount}");
+        Console.WriteLine($"frames {frames} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds:0} s of wall time; log lines held by the host {run.Host.Log.Entries.Count}; running time {run.Host.World.Clock.UnscaledTimeAsDouble / 60:0.0} min; lives {deaths + 1} (all but the last ended by a death and restarted), kills {kills + GameConstants.enemyDeadCount}, errors logged {run.Host.ErrorCount}");
         Console.WriteLine($"objects: start {start.objects}, peak {peak.objects}, end {last.objects}");
         Console.WriteLine($"managed heap: start {Mib(start.heap)}, after the first minute {Mib(firstMinute.heap)}, peak {Mib(peak.heap)}, end {Mib(last.heap)} ({drift * 100:+0.0;-0.0} % against the first minute, target within 10 %)");
         return run.Host.ErrorCount == 0 && Math.Abs(drift) <= 0.10 ? 0 : 1;
