@@ -1,3 +1,4 @@
+using System.Text;
 using Ferox.Engine.Assets;
 using Ferox.Engine.Data;
 using Ferox.Engine.Hosting;
@@ -15,29 +16,44 @@ internal static class AutoplayBench
 {
     private const double FrameSeconds = 1.0 / 60.0;
 
-    /// <summary>"autoplay [SEED]": one table row per career level.</summary>
+    /// <summary>"autoplay [SEED ...]": one table row per career level, a column group per seed (5 and 6 unless given).</summary>
     public static int RunLevels(string[] args)
     {
-        int seed = args.Length > 0 ? int.Parse(args[0]) : 5;
-        Console.WriteLine($"{Environment.ProcessorCount} cores; GamePlay headless, frames of 1/60 s, seed {seed}; each level from its start until its end panel");
-        Console.WriteLine("| level | target | result | time | clock left | kills | shots | hits |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        int[] seeds = args.Length > 0 ? [.. args.Select(int.Parse)] : [5, 6];
+        Console.WriteLine($"{Environment.ProcessorCount} cores; GamePlay headless, frames of 1/60 s; each level from its start until its end panel, once a seed");
+        var header = new StringBuilder("| level | kill target | clock |");
+        var rule = new StringBuilder("|---|---|---|");
+        foreach (int seed in seeds)
+        {
+            header.Append($" seed {seed} | clock left | shots / hits |");
+            rule.Append("---|---|---|");
+        }
+
+        Console.WriteLine(header);
+        Console.WriteLine(rule);
         int errors = 0;
+        int losses = 0;
         foreach (int mode in (int[])[1, 2])
         {
             for (int level = 1; level <= 6; level++)
             {
-                (LevelOutcome? outcome, int logged) = PlayLevel(seed, mode, level);
-                errors += logged;
                 int target = (mode == 1 ? GameConstants.riderCount : GameConstants.riderCount2)[level - 1];
-                string place = $"{(mode == 1 ? "city" : "jungle")} {level}";
-                Console.WriteLine(outcome is { } o
-                    ? $"| {place} | {target} | {(o.Won ? "won" : "lost")} | {o.Seconds:0} s | {Math.Max(0f, o.ClockLeftSeconds ?? 0f):0} s | {o.Kills} | {o.Shots} | {o.Hits} |"
-                    : $"| {place} | {target} | no end | | | | | |");
+                var row = new StringBuilder($"| {(mode == 1 ? "city" : "jungle")} {level} | {target} | {Ferox.Game.Timer.DurationFor(level):0} s |");
+                foreach (int seed in seeds)
+                {
+                    (LevelOutcome? outcome, int logged) = PlayLevel(seed, mode, level);
+                    errors += logged;
+                    losses += outcome is { Won: true } ? 0 : 1;
+                    row.Append(outcome is { } o
+                        ? $" {(o.Won ? "won" : "lost")} in {o.Seconds:0} s | {Math.Max(0f, o.ClockLeftSeconds ?? 0f):0} s | {o.Shots} / {o.Hits} |"
+                        : " no end | | |");
+                }
+
+                Console.WriteLine(row);
             }
         }
 
-        Console.WriteLine($"errors logged: {errors}");
+        Console.WriteLine($"levels lost: {losses}; errors logged: {errors}");
         return errors == 0 ? 0 : 1;
     }
 
@@ -89,8 +105,11 @@ internal static class AutoplayBench
 
         double drift = (last.heap - firstMinute.heap) / (double)firstMinute.heap;
         Console.WriteLine($"frames {frames} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds:0} s of wall time; log lines held by the host {run.Host.Log.Entries.Count}; running time {run.Host.World.Clock.UnscaledTimeAsDouble / 60:0.0} min; lives {deaths + 1} (all but the last ended by a death and restarted), kills {kills + GameConstants.enemyDeadCount}, errors logged {run.Host.ErrorCount}");
-        Console.WriteLine($"objects: start {start.objects}, peak {peak.objects}, end {last.objects}");
-        Console.WriteLine($"managed heap: start {Mib(start.heap)}, after the first minute {Mib(firstMinute.heap)}, peak {Mib(peak.heap)}, end {Mib(last.heap)} ({drift * 100:+0.0;-0.0} % against the first minute, target within 10 %)");
+        Console.WriteLine($"the heap at the end against the first minute: {drift * 100:+0.0;-0.0} % (target within 10 %)");
+        Console.WriteLine("| figure | start | after the first minute | peak | end |");
+        Console.WriteLine("|---|---|---|---|---|");
+        Console.WriteLine($"| scene objects | {start.objects:N0} | {firstMinute.objects:N0} | {peak.objects:N0} | {last.objects:N0} |");
+        Console.WriteLine($"| managed heap | {Mib(start.heap)} | {Mib(firstMinute.heap)} | {Mib(peak.heap)} | {Mib(last.heap)} |");
         return run.Host.ErrorCount == 0 && Math.Abs(drift) <= 0.10 ? 0 : 1;
     }
 
