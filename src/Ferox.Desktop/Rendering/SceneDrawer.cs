@@ -13,8 +13,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     // Triangles submitted between flushes: enough that each flush hands the rasteriser a good share of the frame.
     private const int FlushTriangles = 20000;
 
-    // Radius on screen, in pixels, below which a skinned figure is drawn from its coarser copy.
-    private const float CoarseFigurePixels = 110f;
+    // Triangles a skinned figure may draw per pixel of its bounding circle on screen: past that it takes its
+    // next coarser copy (a T-Rex leaves its full mesh below about 160 px of radius, a car below about 200 px).
+    private const float TrianglesPerPixel = 0.3f;
 
     private readonly LitShader shader = new();
     private readonly DynamicBatches merged = new();
@@ -39,6 +40,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly Func<StaticBatch, int> staticLevel;
     private bool shadowed;
     private Frustum[] extraViews = new Frustum[4];
+    private Vector3[] extraViewPositions = new Vector3[4];
+    private float[] extraPixelScales = new float[4];
     private Frustum shadowFrustum;
     private int extraViewCount;
     private readonly Texture2D white;
@@ -125,11 +128,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (extraViews.Length < views.Count)
         {
             extraViews = new Frustum[views.Count * 2];
+            extraViewPositions = new Vector3[views.Count * 2];
+            extraPixelScales = new float[views.Count * 2];
         }
 
         for (int i = 0; i < views.Count; i++)
         {
             extraViews[i] = new Frustum(views[i].Camera.ViewProjection);
+            extraViewPositions[i] = views[i].Camera.Position;
+            extraPixelScales[i] = DetailLevels.PixelScale(views[i].Camera, views[i].Height);
         }
 
         extraViewCount = views.Count;
@@ -516,20 +523,40 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 continue;
             }
 
-            // A figure small on screen is drawn from a coarser copy (each has a quarter of the triangles of the
-            // one before, on a grid twice as coarse, so each takes over at half the size on screen).
-            float distance = MathF.Max(Vector3.Distance(figure.Centre, sortOrigin), 0.01f);
-            float onScreen = figure.Radius * pixelScale / distance;
-            Ferox.Engine.Rendering.SkinnedMesh drawn = figure.Mesh;
-            for (float below = CoarseFigurePixels; drawn.Coarser is { } coarser && onScreen < below; below *= 0.5f)
-            {
-                drawn = coarser;
-            }
-
+            Ferox.Engine.Rendering.SkinnedMesh drawn = CopyFor(figure, sortOrigin, pixelScale);
             ReadOnlySpan<Matrix4x4> skin = frame.SkinMatrices.Slice(figure.FirstMatrix, figure.Mesh.BoneNames.Length);
             int lights = shader.LightsReaching(figure.Centre, figure.Radius);
 
-            if (ShaderSkinning && drawn.BoneNames.Length <= GpuSkin.MaxBones)
+            bool inShader = ShaderSkinning && drawn.BoneNames.Length <= GpuSkin.MaxBones;
+
+            // A camera texture (the minimap) sees the figure far smaller than the camera does, the player
+            // right under it most of all: where it wants a coarser copy it gets that copy bent for it alone.
+            for (int i = 0; i < extraViewCount; i++)
+            {
+                int bit = ViewBits.Texture(i);
+                if ((views & bit) == 0 || CopyFor(figure, extraViewPositions[i], extraPixelScales[i]) is not { } forView || forView == drawn)
+                {
+                    continue;
+                }
+
+                if (inShader)
+                {
+                    shaderFigures.Add(new ShaderFigure(forView, forView, figure.FirstMatrix, figure.Look, lights, bit));
+                }
+                else
+                {
+                    merged.AddSkinned(forView, skin, figure.Look, lights, bit);
+                }
+
+                views &= ~bit;
+            }
+
+            if (views == 0)
+            {
+                continue;
+            }
+
+            if (inShader)
             {
                 Ferox.Engine.Rendering.SkinnedMesh shadowMesh = drawn == figure.Mesh && figure.Mesh.Coarser is { } coarse ? coarse : drawn;
                 shaderFigures.Add(new ShaderFigure(drawn, shadowMesh, figure.FirstMatrix, figure.Look, lights, views));
@@ -552,6 +579,24 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
 
         LastSkinningMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(skinningStart).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// A figure small on screen is drawn from a coarser copy (each has about a quarter of the triangles of the
+    /// one before): the finest whose triangles are few enough for the pixels it covers in this view.
+    /// </summary>
+    private static Ferox.Engine.Rendering.SkinnedMesh CopyFor(in SkinnedItem figure, Vector3 viewPosition, float viewPixelScale)
+    {
+        float distance = MathF.Max(Vector3.Distance(figure.Centre, viewPosition), 0.01f);
+        float onScreen = figure.Radius * viewPixelScale / distance;
+        float budget = TrianglesPerPixel * MathF.PI * onScreen * onScreen;
+        Ferox.Engine.Rendering.SkinnedMesh drawn = figure.Mesh;
+        while (drawn.Coarser is { } coarser && drawn.Rest.Indices.Length > budget * 3f)
+        {
+            drawn = coarser;
+        }
+
+        return drawn;
     }
 
     /// <summary>The views that see a sphere this frame (<see cref="ViewBits"/>).</summary>
