@@ -272,6 +272,43 @@ public class GamePlaySceneTests
         return (low, high);
     }
 
+    [Fact]
+    public void Free_play_dinosaurs_never_arrive_in_the_player_s_sight()
+    {
+        using var game = new ContentGame(GamePlayManager.GamePlayScene, _ => GameConstants.activeStage = 2);
+        World world = game.World;
+        game.Host.StepFrames(2);
+        SceneObject player = world.FindWithTag("Player")!;
+        Assert.All(Arrivals(world), dinosaur => AssertOutOfSight(world, player, dinosaur));
+
+        // The player waits on the street where the first replacements' own places lie in plain sight.
+        player.Transform.Position = new Vector3(-63f, 0.05f, -54f);
+        game.Host.StepFrames(2);
+        LevelManager levels = world.FindObjectOfType<LevelManager>()!;
+        var before = new HashSet<EnemyAI>(Arrivals(world));
+        for (int replacement = 0; replacement < 8; replacement++)
+        {
+            levels.loadRandomDino();
+        }
+
+        game.Host.StepFrames(2);
+        List<EnemyAI> arrived = Arrivals(world).Where(dinosaur => !before.Contains(dinosaur)).ToList();
+        Assert.Equal(8, arrived.Count);
+        Assert.All(arrived, dinosaur => AssertOutOfSight(world, player, dinosaur));
+        Assert.Equal(0, game.Host.ErrorCount);
+    }
+
+    private static List<EnemyAI> Arrivals(World world) => world.FindById("levelSetup")!.GetComponentsInChildren<EnemyAI>().Where(d => d.SceneObject.ActiveInHierarchy && !d.isDead).ToList();
+
+    private static void AssertOutOfSight(World world, SceneObject player, EnemyAI dinosaur)
+    {
+        Vector3 eye = player.Transform.Position + new Vector3(0, 1.6f, 0);
+        Vector3 chest = dinosaur.Transform.Position + new Vector3(0, 1.5f, 0);
+        float distance = Vector3.Distance(eye, chest);
+        bool hidden = PhysicsQueries.Raycast(world, eye, (chest - eye) / distance, out RaycastHit hit, distance, LayerMask.Of(0), includeTriggers: false);
+        Assert.True(distance > 35f && hidden, $"{dinosaur.SceneObject.Path} arrived {distance:0} m from the player at {dinosaur.Transform.Position}, {(hidden ? "behind " + hit.SceneObject.Path : "in a clear line")}");
+    }
+
     [Theory]
     [InlineData(1, 1, "pistol")]
     [InlineData(1, 5, "launcher")]

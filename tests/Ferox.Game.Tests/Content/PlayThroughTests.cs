@@ -137,6 +137,21 @@ public class PlayThroughTests
     }
 
     [Fact]
+    public void A_dinosaur_at_biting_range_can_still_be_shot_down()
+    {
+        using var game = new ContentGame(GamePlayManager.GamePlayScene);
+        var hunter = new Hunter(game);
+        hunter.CloseObjective();
+        hunter.TakeGun("Rifle");
+        EnemyAI dinosaur = hunter.Alive()[0];
+        hunter.Player.Transform.Position = dinosaur.Transform.Position + (dinosaur.Transform.Forward * 2.4f) + new System.Numerics.Vector3(0, 0.05f, 0);
+        hunter.Player.Transform.Rotation = Ferox.Engine.Mathematics.Maths.LookRotation(-dinosaur.Transform.Forward, Ferox.Engine.Mathematics.Maths.Up, hunter.Player.Transform.Rotation);
+
+        Assert.True(hunter.Kill(dinosaur, 12), hunter.LastMiss);
+        Assert.Equal(0, game.Host.ErrorCount);
+    }
+
+    [Fact]
     public void A_dinosaur_that_reaches_the_player_bites()
     {
         using var game = new ContentGame(GamePlayManager.GamePlayScene);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ferox.Controller;
 using Ferox.Engine.Input;
 using Ferox.Engine.Mathematics;
+using Ferox.Engine.Navigation;
 using Ferox.Engine.Physics;
 using Ferox.Engine.Rendering;
 using Ferox.Engine.Scene;
@@ -10,15 +11,12 @@ using Ferox.Engine.UI;
 namespace Ferox.Game.Tests.Support;
 
 /// <summary>
-/// Plays the gameplay scene as a person with a mouse would: goes to a street corner within sight of a
-/// dinosaur, holds the aim button, turns the view onto the dinosaur's chest with mouse motion, and fires
-/// while the crosshair is on it. Only the walk is cut short (the player is set down at the corner).
+/// Plays the gameplay scene as a person with keyboard and mouse would: runs through the streets towards a
+/// dinosaur (W held, the view turned with mouse motion along the way the navigation mesh gives), and once
+/// its chest is in clear sight holds the aim button, turns the view onto it and fires while the crosshair is on.
 /// </summary>
 internal sealed class Hunter(ContentGame game)
 {
-    /// <summary>How far from the dinosaur the hunter stands to shoot.</summary>
-    public const float ShootingDistance = 16f;
-
     private readonly World world = game.World;
     private float lastError;
 
@@ -94,7 +92,7 @@ internal sealed class Hunter(ContentGame game)
     }
 
     /// <summary>Hunts one dinosaur down: true when it is dead within the time.</summary>
-    public bool Kill(EnemyAI dinosaur, double timeoutSeconds = 30) => Kill(dinosaur, timeoutSeconds, depth: 0);
+    public bool Kill(EnemyAI dinosaur, double timeoutSeconds = 60) => Kill(dinosaur, timeoutSeconds, depth: 0);
 
     private bool Kill(EnemyAI dinosaur, double timeoutSeconds, int depth)
     {
@@ -103,9 +101,15 @@ internal sealed class Hunter(ContentGame game)
         {
             // A dinosaur standing in the way is hunted first, as a player would.
             // (Two that stand in each other's way: the second one is shot at from where the hunter stands.)
-            if (!StandInSightOf(dinosaur, out EnemyAI? inTheWay) && inTheWay is not null && inTheWay != dinosaur && depth == 0)
+            bool seen = StandInSightOf(dinosaur, out EnemyAI? inTheWay, Math.Min(20.0, end - world.Clock.UnscaledTimeAsDouble));
+            if (!seen && inTheWay is not null && depth == 0)
             {
                 Kill(inTheWay, end - world.Clock.UnscaledTimeAsDouble, depth + 1);
+                continue;
+            }
+
+            if (!seen && inTheWay is null)
+            {
                 continue;
             }
 
@@ -116,7 +120,7 @@ internal sealed class Hunter(ContentGame game)
         if (!dinosaur.isDead)
         {
             CharacterMotor? motor = Player.GetComponent<CharacterMotor>();
-            LastMiss = $"{dinosaur.SceneObject.Path} has {dinosaur.currentHealth} health left at {Vector3.Distance(dinosaur.Transform.Position, Player.Transform.Position):0.0} m; the player has {motor?.currentHealth:0}; held {world.IsHeld}, scale {world.Clock.TimeScale}, ammo {Player.GetComponent<ShooterManager>()?.AmmoText}, aim error {lastError:0.0}";
+            LastMiss = $"{dinosaur.SceneObject.Path} has {dinosaur.currentHealth} health left at {Vector3.Distance(dinosaur.Transform.Position, Player.Transform.Position):0.0} m; the player has {motor?.currentHealth:0}; held {world.IsHeld}, scale {world.Clock.TimeScale}, ammo {Player.GetComponent<ShooterManager>()?.AmmoText}, aim error {lastError:0.0}, aiming {Player.GetComponent<ShooterMeleeInput>()?.isAiming}, clear to aim {Player.GetComponent<ShooterMeleeInput>()?.aimConditions}, at {Player.Transform.Position}";
         }
 
         return dinosaur.isDead;
@@ -144,6 +148,9 @@ internal sealed class Hunter(ContentGame game)
             float error = AimAt(Chest(dinosaur));
             lastError = error;
 
+            // Too close to aim (the gun is inside it): step back, as a player would.
+            Devices.SetKey("s", Player.GetComponent<ShooterMeleeInput>() is { aimConditions: false });
+
             // Semi-automatic guns need a fresh press per shot: press on one frame, let go on the next.
             bool fire = error < 2f && !fired;
             Devices.SetMouseButton(0, fire);
@@ -158,6 +165,7 @@ internal sealed class Hunter(ContentGame game)
         Devices.SetMouseButton(0, false);
         Devices.SetMouseButton(1, false);
         Devices.SetKey("r", false);
+        Devices.SetKey("s", false);
         game.Host.StepFrames(2);
     }
 
@@ -184,31 +192,121 @@ internal sealed class Hunter(ContentGame game)
 
     private static float Elevation(Vector3 direction) => MathF.Asin(Math.Clamp(direction.Y, -1f, 1f)) * (180f / MathF.PI);
 
-    /// <summary>Sets the player down on the street, 14 m from the dinosaur (or nearer or further where that is blocked), where nothing stands between them; else names a dinosaur in the way.</summary>
-    private bool StandInSightOf(EnemyAI dinosaur, out EnemyAI? inTheWay)
+    /// <summary>
+    /// Walks (sprints) towards the dinosaur over the navigation mesh, as a player would: the view is turned onto
+    /// the next corner with mouse motion and W held, until the dinosaur's chest is in clear sight from the view
+    /// and the gun, near enough to hit. False when another dinosaur stands in the way (named) or time ran out.
+    /// </summary>
+    private bool StandInSightOf(EnemyAI dinosaur, out EnemyAI? inTheWay, double seconds)
     {
-        inTheWay = null;
-        for (int attempt = 0; attempt < 30; attempt++)
+        EnemyAI? blocking = null;
+        bool inSight = false;
+        NavMesh mesh = world.GetSystem<NavigationSystem>().Mesh;
+        var corners = new List<Vector3>();
+        int next = 0;
+        double now = world.Clock.UnscaledTimeAsDouble;
+        double replanAt = now;
+        double stuckCheckAt = now + 1.5;
+        Vector3 lastPlace = Player.Transform.Position;
+        double backingUntil = 0;
+        string sidestep = "a";
+        Devices.SetKey("w", true);
+        Devices.SetKey("left shift", true);
+        game.Host.RunUntil(() =>
         {
-            if (TryStandInSightOf(dinosaur, ref inTheWay))
+            CloseAd();
+            double time = world.Clock.UnscaledTimeAsDouble;
+            Vector3 at = Player.Transform.Position;
+            if (dinosaur.isDead || !Player.ActiveInHierarchy)
             {
                 return true;
             }
 
-            if (inTheWay is not null)
+            if (Sees(dinosaur, out SceneObject? blocker))
             {
-                return false;
+                inSight = true;
+                return true;
             }
 
-            game.Host.StepFrames(2);
+            if (blocker?.GetComponentInParent<EnemyAI>() is { isDead: false } other && other != dinosaur && Vector3.Distance(at, other.Transform.Position) < SightDistance)
+            {
+                blocking = other;
+                return true;
+            }
+
+            // The dinosaur moves: the way is planned again every second.
+            if (time >= replanAt)
+            {
+                mesh.CalculatePath(at, dinosaur.Transform.Position, corners);
+                next = 1;
+                replanAt = time + 1.0;
+            }
+
+            // Corners lie half a metre off the buildings: reach each before turning, or the turn cuts into the wall.
+            while (next < corners.Count - 1 && Flat(corners[next] - at).Length() < 0.5f)
+            {
+                next++;
+            }
+
+            Vector3 goal = next < corners.Count ? corners[next] : dinosaur.Transform.Position;
+            float turn = AimAt(new Vector3(goal.X, at.Y + 1.4f, goal.Z));
+
+            // A sprint on the straights; a run into the corners and while the view still turns.
+            Devices.SetKey("left shift", Flat(goal - at).Length() > 4f && turn < 20f);
+
+            // Caught on a corner, a lamp or a car: back off a step to one side, then on again.
+            if (time >= stuckCheckAt)
+            {
+                if (time >= backingUntil && Vector3.Distance(at, lastPlace) < 1f)
+                {
+                    backingUntil = time + 0.7;
+                    sidestep = sidestep == "a" ? "d" : "a";
+                }
+
+                lastPlace = at;
+                stuckCheckAt = time + 1.5;
+            }
+
+            bool backing = time < backingUntil;
+            Devices.SetKey("w", !backing);
+            Devices.SetKey("s", backing);
+            Devices.SetKey(sidestep, backing);
+            return time > now + seconds;
+        }, seconds + 5);
+        foreach (string key in (string[])["w", "s", "a", "d", "left shift"])
+        {
+            Devices.SetKey(key, false);
         }
 
-        // Nowhere in sight of it (it stands in a gap between buildings): the hunter waits where it is for it to come out.
-        LastMiss = $"no clear street corner near {dinosaur.SceneObject.Path} at {dinosaur.Transform.Position}: {string.Join("; ", blockers.Take(4))}";
-        return false;
+        game.Host.StepFrames(2);
+        inTheWay = blocking;
+        if (!inSight && blocking is null && !dinosaur.isDead)
+        {
+            LastMiss = $"no sight of {dinosaur.SceneObject.Path} at {dinosaur.Transform.Position} after walking {seconds:0} s; the player is at {Player.Transform.Position}";
+        }
+
+        return inSight;
     }
 
-    private readonly List<string> blockers = [];
+    /// <summary>How near the hunter goes before it shoots.</summary>
+    private const float SightDistance = 28f;
+
+    private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
+
+    /// <summary>Whether the view (the aim ray's start) and the gun both see the dinosaur's chest near enough; else what is in the way.</summary>
+    private bool Sees(EnemyAI dinosaur, out SceneObject? blocker)
+    {
+        Vector3 chest = Chest(dinosaur);
+        Vector3 view = world.FindObjectOfType<Camera>()!.Transform.Position;
+        blocker = null;
+        if (Vector3.Distance(view, chest) > SightDistance)
+        {
+            return false;
+        }
+
+        blocker = Blocker(view, dinosaur) ?? Blocker(Player.Transform.Position + new Vector3(0, 1.2f, 0), dinosaur);
+        return blocker is null;
+    }
 
     /// <summary>What stands between the point and the dinosaur's chest, or null when nothing does.</summary>
     private SceneObject? Blocker(Vector3 from, EnemyAI dinosaur)
@@ -220,48 +318,5 @@ internal sealed class Hunter(ContentGame game)
         }
 
         return hit.Transform.IsChildOf(dinosaur.Transform) ? null : hit.SceneObject;
-    }
-
-    private bool TryStandInSightOf(EnemyAI dinosaur, ref EnemyAI? inTheWay)
-    {
-        blockers.Clear();
-        Vector3 at = dinosaur.Transform.Position;
-        // Sixteen headings at a few distances, the favourite first.
-        var ways = new List<(Vector3 Way, float Distance)>();
-        foreach (float distance in (float[])[ShootingDistance, 9f, 20f, 6f])
-        {
-            for (int i = 0; i < 16; i++)
-            {
-                float angle = i * MathF.PI / 8f;
-                ways.Add((new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)), distance));
-            }
-        }
-
-        foreach ((Vector3 way, float distance) in ways)
-        {
-            Vector3 spot = new Vector3(at.X, 0.05f, at.Z) + (way * distance);
-            // From above every roof: a spot inside a building (the ray would start in it and miss it) is no street.
-            if (!PhysicsQueries.Raycast(world, spot + new Vector3(0, 60f, 0), -Vector3.UnitY, out RaycastHit floor, 61f, includeTriggers: false) || floor.Point.Y > 0.3f)
-            {
-                blockers.Add($"{way}: no street there");
-                continue;
-            }
-
-            // Both the eye (the aim ray) and the gun (the shot) must see the dinosaur's chest.
-            SceneObject? blocked = Blocker(spot + new Vector3(0, 1.6f, 0), dinosaur) ?? Blocker(spot + new Vector3(0, 1.2f, 0), dinosaur);
-            if (blocked is not null)
-            {
-                blockers.Add($"{way}: {blocked.Path}");
-                inTheWay ??= blocked.GetComponentInParent<EnemyAI>() is { isDead: false } other ? other : null;
-                continue;
-            }
-
-            Player.Transform.Position = spot;
-            Player.Transform.Rotation = Maths.LookRotation(new Vector3(-way.X, 0, -way.Z), Maths.Up, Player.Transform.Rotation);
-            game.Host.StepFrames(2);
-            return true;
-        }
-
-        return false;
     }
 }
