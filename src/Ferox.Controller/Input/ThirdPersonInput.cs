@@ -84,11 +84,23 @@ public class ThirdPersonInput : Behaviour
         InputHandle();
 
         // A character switched off by this frame's input (it got into a car, which now holds the camera)
-        // picks no camera state: its stance (aiming at the door) would undo the car's view.
+        // picks no camera state: its stance (aiming at the door) would undo the car's view; and what the
+        // rest of the frame's input raised again (the reticle) is put away.
         if (SceneObject.ActiveInHierarchy)
         {
             UpdateCameraStates();
         }
+        else
+        {
+            PutAwayOnSwitchOff();
+        }
+    }
+
+    protected override void OnDisable() => PutAwayOnSwitchOff();
+
+    /// <summary>The character is switched off (in a car, a cut-scene): the input puts away what it shows on the HUD.</summary>
+    protected virtual void PutAwayOnSwitchOff()
+    {
     }
 
     /// <summary>Finds the scene's third-person camera and makes this character its target.</summary>

@@ -208,6 +208,16 @@ public partial class ShooterInput : MeleeCombatInput, IHumanoidRigUser
 
     protected override string StanceCameraState() => ArmedCameraState(cc, armed: HeldWeapon is not null, aiming: isAiming);
 
+    protected override void PutAwayOnSwitchOff()
+    {
+        isAiming = false;
+        if (aimHud is { IsAlive: true } hud)
+        {
+            hud.SetAimDisplay(false);
+            hud.SetActiveScopeCamera(false);
+        }
+    }
+
     protected override void RotateWithCamera(Transform cameraTransform)
     {
         if (cc is not { isStrafing: true, actions: false, lockMovement: false } motor)

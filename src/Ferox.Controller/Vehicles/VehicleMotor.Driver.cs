@@ -34,6 +34,7 @@ public partial class VehicleMotor
         // update (aiming, crouching) honours the chase view instead of undoing it.
         player.SceneObject.GetComponent<ThirdPersonInput>()?.ChangeCameraState(chaseCameraState);
         player.SceneObject.SetActive(false);
+
         if (World.FindObjectOfType<ThirdPersonCamera>() is { } camera)
         {
             camera.SetMainTarget(Transform);

@@ -12,6 +12,9 @@ internal sealed class FontLibrary : IDisposable
 {
     private const int AtlasSize = 64;
 
+    /// <summary>En and em dash, single and double quotes, bullet, ellipsis.</summary>
+    private static readonly int[] Punctuation = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026];
+
     private readonly bool ownsFont;
 
     public FontLibrary(Logger log)
@@ -19,12 +22,15 @@ internal sealed class FontLibrary : IDisposable
         string? file = FindFontFile("DejaVu Sans");
         if (file is not null)
         {
-            // Latin-1 covers the game's text (including "×", "°" and accented names).
-            int[] codepoints = new int[224];
-            for (int i = 0; i < codepoints.Length; i++)
+            // Latin-1 covers the game's text (including "×", "°" and accented names), and the dashes,
+            // quotes and ellipsis of its prompts ("E — get in").
+            int[] codepoints = new int[224 + Punctuation.Length];
+            for (int i = 0; i < 224; i++)
             {
                 codepoints[i] = i + 32;
             }
+
+            Punctuation.CopyTo(codepoints, 224);
 
             Font loaded = Raylib.LoadFontEx(file, AtlasSize, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(loaded) && loaded.Texture.Id != 0)

@@ -325,6 +325,16 @@ public partial class ShooterMeleeInput : MeleeCombatInput, IHumanoidRigUser
         }
     }
 
+    protected override void PutAwayOnSwitchOff()
+    {
+        isAiming = false;
+        if (_controlAimCanvas is { IsAlive: true } hud)
+        {
+            hud.SetAimDisplay(false);
+            hud.SetActiveScopeCamera(false, false);
+        }
+    }
+
     protected override void RotateWithCamera(Transform cameraTransform)
     {
         if (cc is not { isStrafing: true, actions: false, lockMovement: false } motor)

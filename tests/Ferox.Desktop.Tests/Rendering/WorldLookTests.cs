@@ -17,6 +17,7 @@ public sealed class WorldLookTests
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")),
             "no display (DISPLAY is unset): run the tests under xvfb-run to open the window");
         string folder = Path.Combine(Path.GetTempPath(), "ferox-look-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
         try
         {
             Color[] lit = ScenePictures.Shoot(scene, folder, shadows: true);

@@ -223,6 +223,7 @@ public class PlaygroundTests
         Assert.Equal("Vehicle", camera.currentStateName);
         Assert.Same(car.Transform, camera.mainTarget);
         Assert.InRange(camera.ClippedDistance, 7.0f, 7.6f);
+        Assert.False(host.World.FindObjectOfType<AimHud>()!.isAimActive, "No reticle over the driven car.");
 
         devices.SetKey("w", true);
         host.Step(2.0);
