@@ -44,6 +44,7 @@ public class GamePlaySceneTests
         List<EnemyAI> hunted = levelObject.GetComponentsInChildren<EnemyAI>();
         Assert.Equal(dinosaurs, hunted.Count);
         Assert.All(hunted, dinosaur => Assert.True(dinosaur.SceneObject.Tag == "Enemy" && dinosaur.gpm is not null, $"{dinosaur.SceneObject.Path} is an \"Enemy\" hunting for the scene's manager"));
+        Assert.Equal(dinosaurs, levelObject.GetComponentsInChildren<CreatureFigure>(includeInactive: true).Count);
         Assert.False(world.FindById(area == 1 ? "jungle" : "city")!.ActiveSelf, "the other world is hidden");
         Assert.Equal(0, game.Host.ErrorCount);
     }
@@ -64,7 +65,7 @@ public class GamePlaySceneTests
 
     [Theory]
     [MemberData(nameof(AllLevels))]
-    public void No_dinosaur_starts_in_the_players_first_view(int area, int level)
+    public void Every_dinosaur_hunts_and_none_starts_in_the_players_first_view(int area, int level)
     {
         using var game = new ContentGame(GamePlayManager.GamePlayScene, _ =>
         {
@@ -77,7 +78,9 @@ public class GamePlaySceneTests
         Vector3 eye = camera.Transform.Position;
         float halfWidth = MathF.Atan(MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f) * 16f / 9f) * 180f / MathF.PI;
 
-        foreach (EnemyAI dinosaur in world.FindById((area == 1 ? "cityLevel" : "jungleLevel") + level)!.GetComponentsInChildren<EnemyAI>())
+        SceneObject levelObject = world.FindById((area == 1 ? "cityLevel" : "jungleLevel") + level)!;
+        Assert.All(levelObject.GetComponentsInChildren<CreatureFigure>(includeInactive: true), figure => Assert.True(figure.SceneObject.GetComponentInParent<EnemyAI>() is not null, $"{figure.SceneObject.Path} is a dinosaur without EnemyAI"));
+        foreach (EnemyAI dinosaur in levelObject.GetComponentsInChildren<EnemyAI>())
         {
             Vector3 chest = dinosaur.bloodPoint!.Transform.Position;
             Vector3 toward = Vector3.Normalize(chest - eye);
