@@ -17,13 +17,13 @@ internal static class FuzzBench
 {
     private const string PlaygroundScene = "Playground";
 
-    /// <summary>"fuzz [--scenes A,B] [--seeds N] [--first-seed N] [--minutes M] [--parallel P] [--out DIR]".</summary>
+    /// <summary>"fuzz [--scenes A,B] [--seeds N] [--first-seed N] [--minutes M] [--parallel P] [--out DIR] [--quitting]".</summary>
     public static int RunScenes(string[] args) => Run(args, playground: false);
 
     /// <summary>"fuzz-playground [--seeds N] ...": 20 seeds of ten minutes by default.</summary>
     public static int RunPlayground(string[] args) => Run(args, playground: true);
 
-    /// <summary>One seed in this process (what the children run): "fuzz-one SCENE SEED MINUTES ON-GROUND OUT".</summary>
+    /// <summary>One seed in this process (what the children run): "fuzz-one SCENE SEED MINUTES ON-GROUND OUT [quitting]".</summary>
     public static int RunOne(string[] args)
     {
         var settings = new FuzzSettings
@@ -32,6 +32,7 @@ internal static class FuzzBench
             Seed = int.Parse(args[1], CultureInfo.InvariantCulture),
             Seconds = double.Parse(args[2], CultureInfo.InvariantCulture) * 60,
             PlayerStaysOnGround = args[3] == "on-ground",
+            Quitting = args.Length > 5 && args[5] == "quitting",
         };
         FuzzOutcome outcome = InputFuzz.Run(settings);
         Console.WriteLine(outcome.Summary);
@@ -75,10 +76,23 @@ internal static class FuzzBench
         int parallel = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
         string output = Path.Combine(Path.GetTempPath(), "ferox-fuzz");
         List<string> scenes = playground ? [PlaygroundScene] : BuildList();
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        bool quitting = false;
+        for (int i = 0; i < args.Length; i++)
         {
-            string value = args[i + 1];
-            switch (args[i])
+            if (args[i] == "--quitting")
+            {
+                quitting = true;
+                continue;
+            }
+
+            if (i + 1 == args.Length)
+            {
+                Console.Error.WriteLine($"fuzz: '{args[i]}' needs a value");
+                return 2;
+            }
+
+            string value = args[++i];
+            switch (args[i - 1])
             {
                 case "--seeds": seeds = int.Parse(value, CultureInfo.InvariantCulture); break;
                 case "--first-seed": firstSeed = int.Parse(value, CultureInfo.InvariantCulture); break;
@@ -87,7 +101,7 @@ internal static class FuzzBench
                 case "--out": output = value; break;
                 case "--scenes": scenes = [.. value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)]; break;
                 default:
-                    Console.Error.WriteLine($"fuzz: unknown option '{args[i]}'");
+                    Console.Error.WriteLine($"fuzz: unknown option '{args[i - 1]}'");
                     return 2;
             }
         }
@@ -108,7 +122,7 @@ internal static class FuzzBench
         Parallel.For(0, runs.Count, new ParallelOptions { MaxDegreeOfParallelism = parallel }, index =>
         {
             (string scene, int seed) = runs[index];
-            results[index] = RunChild(scene, seed, minutes, playground, output);
+            results[index] = RunChild(scene, seed, minutes, playground, quitting, output);
             Console.Write(results[index].Text);
         });
 
@@ -127,7 +141,7 @@ internal static class FuzzBench
         return failing.Count == 0 ? 0 : 1;
     }
 
-    private static (int Exit, string Text) RunChild(string scene, int seed, double minutes, bool playground, string output)
+    private static (int Exit, string Text) RunChild(string scene, int seed, double minutes, bool playground, bool quitting, string output)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -142,7 +156,7 @@ internal static class FuzzBench
             start.ArgumentList.Add(typeof(FuzzBench).Assembly.Location);
         }
 
-        foreach (string argument in (string[])["fuzz-one", scene, seed.ToString(CultureInfo.InvariantCulture), minutes.ToString(CultureInfo.InvariantCulture), playground ? "on-ground" : "any", output])
+        foreach (string argument in (string[])["fuzz-one", scene, seed.ToString(CultureInfo.InvariantCulture), minutes.ToString(CultureInfo.InvariantCulture), playground ? "on-ground" : "any", output, quitting ? "quitting" : "no-quitting"])
         {
             start.ArgumentList.Add(argument);
         }

@@ -19,19 +19,39 @@ public sealed class ProcessExitTests : IDisposable
 
     private string LogFile => Path.Combine(folder, "run.log");
 
-    [Theory]
-    [InlineData("0.1 press \"No Such Button\"", "press: no visible, interactable button reads \"No Such Button\"")]
-    [InlineData("0.1 click Canvas/Nowhere/Nothing", "click: no scene object at 'Canvas/Nowhere/Nothing'")]
-    public void A_failed_press_or_click_ends_a_script_that_ends_in_quit_with_failure(string step, string problem)
+    [SkippableTheory]
+    [InlineData("0.1 press \"No Such Button\"", true, "press: no visible, interactable button reads \"No Such Button\"")]
+    [InlineData("0.1 click Canvas/Nowhere/Nothing", true, "click: no scene object at 'Canvas/Nowhere/Nothing'")]
+    [InlineData("0.1 press \"No Such Button\"", false, "press: no visible, interactable button reads \"No Such Button\"")]
+    public void A_failed_press_or_click_ends_a_script_that_ends_in_quit_with_failure(string step, bool headless, string problem)
     {
+        if (!headless)
+        {
+            SkipWithoutDisplay();
+        }
+
         string script = Path.Combine(folder, "play.txt");
         File.WriteAllText(script, step + "\n5 quit\n");
+        string[] args = ["--scene", "Playground", "--fixed-dt", "0.05", "--input-script", script, "--data-dir", DataDir, "--log-file", LogFile];
 
-        (int exit, string[] lines) = DesktopProcess.Run(["--headless", "--scene", "Playground", "--fixed-dt", "0.05", "--input-script", script, "--data-dir", DataDir, "--log-file", LogFile]);
+        (int exit, string[] lines) = DesktopProcess.Run(headless ? ["--headless", .. args] : args);
 
         Assert.Equal(ExitCodes.Failed, exit);
-        string only = Assert.Single(lines);
-        Assert.Contains($"input script stopped: {script}:1: {problem}", only);
+        Assert.Single(lines, line => line.Contains($"input script stopped: {script}:1: {problem}", StringComparison.Ordinal));
+        Assert.All(lines, line => Assert.Matches(@"^(WARN  |ERROR )\[\w+\] ", line));
+    }
+
+    [Fact]
+    public void Settings_that_could_not_be_saved_make_the_run_fail()
+    {
+        // The main menu records the first unlocked level on a first start; the folder for it cannot be made.
+        File.WriteAllText(Path.Combine(folder, "a-file"), "in the way");
+        string data = Path.Combine(folder, "a-file", "data");
+
+        (int exit, string[] lines) = DesktopProcess.Run(["--headless", "--frames", "600", "--data-dir", data]);
+
+        Assert.Equal(ExitCodes.Failed, exit);
+        Assert.Single(lines, line => line.Contains($"progress cannot be saved: {data}", StringComparison.Ordinal));
     }
 
     [Theory]

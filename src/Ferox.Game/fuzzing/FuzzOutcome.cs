@@ -47,7 +47,7 @@ public sealed class FuzzOutcome
 
     /// <summary>One line for a report: scene, seed, how long, and the fault or "ok".</summary>
     public string Summary => string.Create(CultureInfo.InvariantCulture,
-        $"{Settings.Scene} seed {Settings.Seed}: {SecondsPlayed:0} s, {Frames} frames, scenes {string.Join(" > ", ScenesVisited)}{(CarEntries > 0 ? $", {CarEntries} times in a car for {SecondsDriving:0} s" : string.Empty)}{(EndedByQuit ? ", ended by a quit" : string.Empty)}: {Failure ?? "ok"}");
+        $"{Settings.Scene} seed {Settings.Seed}: {SecondsPlayed:0} s, {Frames} frames, scenes {string.Join(" > ", ScenesVisited)}{(CarEntries > 0 ? $", {CarEntries} times in a car for {SecondsDriving:0} s" : string.Empty)}{(AddressesOpened.Count > 0 ? $", {AddressesOpened.Count} addresses recorded (not opened)" : string.Empty)}{(EndedByQuit ? ", ended by a quit" : string.Empty)}: {Failure ?? "ok"}");
 
     /// <summary>The desktop command line that replays the written script headless, frame for frame.</summary>
     public string ReplayCommand(string scriptPath) => string.Create(CultureInfo.InvariantCulture,
