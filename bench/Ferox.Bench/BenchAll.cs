@@ -9,7 +9,7 @@ namespace Ferox.Bench;
 /// Runs every benchmark, the desktop's render benchmarks included, and rewrites their blocks in
 /// docs/benchmarks.md (between "&lt;!-- bench all: NAME --&gt;" and "&lt;!-- /bench all: NAME --&gt;") with what
 /// this run printed, under a line naming the machine and the date. "--quick" runs each with fewer
-/// frames, queries and runs; "--no-docs" only prints.
+/// frames, queries and runs; "--only a,b" runs (and rewrites) just those; "--no-docs" only prints.
 /// </summary>
 internal static class BenchAll
 {
@@ -35,6 +35,8 @@ internal static class BenchAll
     {
         bool quick = args.Contains("--quick");
         bool writeDocs = !args.Contains("--no-docs");
+        int onlyAt = Array.IndexOf(args, "--only");
+        string[]? only = onlyAt >= 0 && onlyAt + 1 < args.Length ? args[onlyAt + 1].Split(',') : null;
         var total = Stopwatch.StartNew();
         string machine = Machine(quick);
         Console.WriteLine(machine);
@@ -47,6 +49,11 @@ internal static class BenchAll
         int failures = 0;
         foreach (Item item in Items)
         {
+            if (only is not null && !only.Contains(item.Name))
+            {
+                continue;
+            }
+
             Console.WriteLine($"== {item.Name}");
             var watch = Stopwatch.StartNew();
             (bool ok, string output) = item.Desktop ? RunDesktop(quick ? item.QuickArguments : item.Arguments) : RunHere(item.Name, quick ? item.QuickArguments : item.Arguments);
@@ -170,18 +177,9 @@ internal static class BenchAll
 
     private static string Machine(bool quick)
     {
-        string cpu = "unknown processor";
-        try
-        {
-            cpu = File.ReadLines("/proc/cpuinfo").FirstOrDefault(l => l.StartsWith("model name", StringComparison.Ordinal))?.Split(':', 2)[1].Trim() ?? cpu;
-        }
-        catch (IOException)
-        {
-        }
-
         string load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
         long memory = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 30;
-        return $"Measured by `bench all{(quick ? " --quick" : string.Empty)}` on {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC: {cpu}, {Environment.ProcessorCount} cores, {memory} GiB, "
+        return $"Measured by `bench all{(quick ? " --quick" : string.Empty)}` on {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC: {Environment.ProcessorCount} cores, {memory} GiB, "
             + $"{RuntimeInformation.OSDescription}, .NET {Environment.Version}, load average {load} at the start.";
     }
 

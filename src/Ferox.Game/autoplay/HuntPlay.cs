@@ -17,8 +17,8 @@ namespace Ferox.Game;
 public sealed class HuntPlay
 {
     private const float EngageMetres = 34f;
-    private const float CloseInMetres = 16f;
-    private const float BackOffMetres = 4.5f;
+    private const float CloseInMetres = 26f;
+    private const float BackOffMetres = 10f;
     private const float SprintMetres = 30f;
     private const float ReplanSeconds = 0.5f;
     private const float RescanSeconds = 0.5f;
@@ -27,7 +27,7 @@ public sealed class HuntPlay
     // The widest turn a frame's mouse motion makes, so the view swings as a hand would move it.
     private const float MaxTurnDegreesPerFrame = 14f;
     private const float ReloadRetrySeconds = 2.5f;
-    private const float StuckSeconds = 1.5f;
+    private const float StuckSeconds = 2.5f;
 
     private readonly Random random;
     private readonly AutoplayInput input;
@@ -44,8 +44,18 @@ public sealed class HuntPlay
     private double nextGrenade;
     private double nextShot;
     private double unstickUntil;
+    private double retreatUntil;
+    private double retreatAllowedAt;
+    private double nextSwitch;
+    private int switches;
+    private bool rifleSpent;
     private double stuckSince;
-    private Vector3 stuckFrom;
+    private float stuckDistance;
+    private EnemyAI? stuckTarget;
+    private int stuckTimes;
+    private double firstStuckAt;
+    private EnemyAI? passedOver;
+    private double passOverUntil;
     private IShooterWeapon? lastWeapon;
     private int lastAmmo;
     private int emptyReloads;
@@ -85,7 +95,15 @@ public sealed class HuntPlay
         nextShot = now;
         nextJitter = now;
         unstickUntil = now;
+        retreatUntil = now;
+        retreatAllowedAt = now;
+        nextSwitch = now + 1.0;
+        switches = 0;
+        rifleSpent = false;
         stuckSince = now;
+        stuckTimes = 0;
+        stuckTarget = null;
+        passedOver = null;
         nextGrenade = now + Between(4, 9);
     }
 
@@ -107,7 +125,8 @@ public sealed class HuntPlay
 
         CountHits();
         CountShots(player, now);
-        target = Nearest(player.Transform.Position);
+        ChooseGun(player, now);
+        target = Nearest(player.Transform.Position, now) ?? (passedOver is { IsAlive: true, isDead: false } ? passedOver : null);
         if (target is null)
         {
             // Between two dinosaurs of free play: stand still and look round.
@@ -120,7 +139,11 @@ public sealed class HuntPlay
 
         Vector3 aimPoint = AimPointOf(target);
         float distance = Horizontal(aimPoint - player.Transform.Position).Length();
-        if (distance <= EngageMetres && InSight(camera.Transform.Position, aimPoint, target))
+        if (now < retreatUntil || TooClose(player, target, now))
+        {
+            Retreat(player, camera, target.Transform.Position);
+        }
+        else if (distance <= EngageMetres && InSight(camera.Transform.Position, aimPoint, target))
         {
             Engage(player, camera, aimPoint, distance, now);
         }
@@ -128,6 +151,65 @@ public sealed class HuntPlay
         {
             Walk(player, camera, target.Transform.Position, distance, now);
         }
+    }
+
+    /// <summary>
+    /// The rifle does the most harm a second (an automatic with a deep reserve), so the bot changes to it
+    /// with the HUD's "Gun" button, as a player learns to; once its rounds are spent any loaded gun will do.
+    /// </summary>
+    private void ChooseGun(SceneObject player, double now)
+    {
+        if (rifleSpent || now < nextSwitch || switches >= 8
+            || player.GetComponent<ShooterManager>()?.CurrentWeapon is not { } weapon || weapon.WeaponName == "Rifle")
+        {
+            return;
+        }
+
+        nextSwitch = now + Between(0.6, 1.0);
+        if (input.Target.Press("Gun") is null)
+        {
+            switches++;
+        }
+    }
+
+    /// <summary>
+    /// A dinosaur at arm's length blocks the aim (the crosshair shows it), and one that faces the player
+    /// stops with its snout there: the bot turns and runs for a moment to get room to shoot again.
+    /// </summary>
+    private bool TooClose(SceneObject player, EnemyAI dinosaur, double now)
+    {
+        if (now < retreatAllowedAt)
+        {
+            return false;
+        }
+
+        bool blocked = player.GetComponent<ShooterMeleeInput>() is { isAiming: true, aimConditions: false };
+        float reach = dinosaur.SceneObject.GetComponent<Collider>() is { Enabled: true } body ? MathF.Max(body.Bounds.Extents.X, body.Bounds.Extents.Z) : 1f;
+        if (!blocked && Horizontal(dinosaur.Transform.Position - player.Transform.Position).Length() > reach + 1.5f)
+        {
+            return false;
+        }
+
+        // After a run the bot stands and fights for a while, even when it is cornered.
+        retreatUntil = now + Between(1.2, 2.0);
+        retreatAllowedAt = retreatUntil + Between(2.0, 3.0);
+        strafeSign = random.Next(2) == 0 ? -1f : 1f;
+        return true;
+    }
+
+    private void Retreat(SceneObject player, Camera camera, Vector3 from)
+    {
+        input.Aim(false);
+        input.Hold(AutoplayInput.Back, false);
+        Vector3 away = Horizontal(player.Transform.Position - from);
+        away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Horizontal(camera.Transform.Forward);
+
+        // Veer to one side, so a run from a dinosaur in a street corner does not go straight into the wall.
+        Vector3 side = new Vector3(away.Z, 0f, -away.X) * strafeSign;
+        Vector3 point = player.Transform.Position + (away * 8f) + (side * 6f);
+        float error = Turn(camera, new Vector3(point.X, camera.Transform.Position.Y - 0.25f, point.Z), 1f);
+        input.Hold(AutoplayInput.Forward, error < 70f);
+        input.Hold(AutoplayInput.Sprint, error < 70f);
     }
 
     private void Scan()
@@ -176,14 +258,16 @@ public sealed class HuntPlay
         lastAmmo = ammo;
     }
 
-    private EnemyAI? Nearest(Vector3 from)
+    /// <summary>The nearest living dinosaur, leaving out for a while one whose path kept the bot stuck.</summary>
+    private EnemyAI? Nearest(Vector3 from, double now)
     {
         EnemyAI? best = null;
         float bestDistance = float.MaxValue;
         for (int i = 0; i < enemies.Count; i++)
         {
             EnemyAI dinosaur = enemies[i];
-            if (!dinosaur.IsAlive || dinosaur.isDead || dinosaur.currentHealth <= 1 || !dinosaur.SceneObject.ActiveInHierarchy)
+            if (!dinosaur.IsAlive || dinosaur.isDead || dinosaur.currentHealth <= 1 || !dinosaur.SceneObject.ActiveInHierarchy
+                || (dinosaur == passedOver && now < passOverUntil))
             {
                 continue;
             }
@@ -268,6 +352,7 @@ public sealed class HuntPlay
         if (++emptyReloads > 2)
         {
             // The reserve is spent too: change guns with the HUD button.
+            rifleSpent |= lastWeapon?.WeaponName == "Rifle";
             emptyReloads = 0;
             _ = input.Target.Press("Gun");
             return;
@@ -310,10 +395,12 @@ public sealed class HuntPlay
         input.Hold(strafeSign > 0 ? "d" : "a", unsticking);
         input.Hold(strafeSign > 0 ? "a" : "d", false);
 
-        // Walking and not getting anywhere (a car, a kerb, a crowd): jump and side-step for a moment.
-        if (Horizontal(position - stuckFrom).Length() > 0.6f)
+        // Walking and not getting nearer (a car, a kerb, a crowd, a lamp post the bot slides along): jump and
+        // side-step for a moment. Nearer, not moved: pressed against a snag the body rocks to and fro.
+        if (target != stuckTarget || distance < stuckDistance - 1f)
         {
-            stuckFrom = position;
+            stuckTarget = target;
+            stuckDistance = distance;
             stuckSince = now;
         }
         else if (now - stuckSince > StuckSeconds)
@@ -322,7 +409,19 @@ public sealed class HuntPlay
             strafeSign = random.Next(2) == 0 ? -1f : 1f;
             unstickUntil = now + Between(0.5, 1.0);
             stuckSince = now;
+            stuckDistance = distance;
             nextPlan = now;
+
+            // Stuck again and again on the way to one dinosaur (a snag the mesh does not know): hunt another for a while.
+            stuckTimes = now - firstStuckAt > 15.0 ? 1 : stuckTimes + 1;
+            firstStuckAt = stuckTimes == 1 ? now : firstStuckAt;
+            if (stuckTimes >= 3 && target is not null)
+            {
+                passedOver = target;
+                passOverUntil = now + 20.0;
+                stuckTimes = 0;
+                unstickUntil = now + Between(1.5, 2.5);
+            }
         }
     }
 
