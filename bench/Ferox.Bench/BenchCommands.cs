@@ -18,6 +18,8 @@ internal static class BenchCommands
         ["fuzz-one"] = FuzzBench.RunOne,
         ["fuzz-replay"] = FuzzBench.Replay,
         ["scenes"] = ScenesBench.Run,
+        ["autoplay"] = AutoplayBench.RunLevels,
+        ["soak"] = AutoplayBench.RunSoak,
     };
 
     public static int Run(string[] args)

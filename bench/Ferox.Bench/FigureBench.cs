@@ -7,8 +7,9 @@ using Ferox.Game;
 namespace Ferox.Bench;
 
 /// <summary>
-/// Per species and one person: the cold build of the skinned mesh (with its far copy), the warm load of the same
-/// mesh from the disk cache, and the CPU skinning of one figure (near and far copy) as the render worker does it.
+/// Per species, one person and one car: the cold build of the skinned mesh (with its coarser copies), the warm
+/// load of the same mesh from the disk cache, and the CPU skinning of one figure (near and coarsest copy) as the
+/// render worker does it.
 /// </summary>
 internal static class FigureBench
 {
@@ -19,15 +20,16 @@ internal static class FigureBench
         string cache = Directory.CreateTempSubdirectory("ferox-figures-").FullName;
         try
         {
-            Console.WriteLine($"{"figure",-14} {"vertices",9} {"triangles",9} {"far tris",9} {"cold build",11} {"warm load",10} {"skin near",10} {"skin far",9}");
+            Console.WriteLine($"{"figure",-14} {"vertices",9} {"triangles",9} {"coarser copies' triangles",26} {"cold build",11} {"warm load",10} {"skin near",10} {"skin far",9}");
             foreach (string species in new[] { "TRex", "Carnotaurus", "Spinosaurus", "Stegosaurus", "Ankylosaurus" })
             {
                 (string text, CreatureDescription description) = CreatureFigure.LoadDescription(content, species);
-                Report(species, FigureLibrary.KeyOf("creature", text), () => FigureBuilder.BuildWithCoarser(CreatureShapes.Build(description)), cache, rounds);
+                Report(species, FigureLibrary.KeyOf("creature", text), () => FigureBuilder.BuildWithCoarser(CreatureShapes.Build(description), FigureBuilder.FarCopies, keepThinParts: true), cache, rounds);
             }
 
             PersonShapes.Look look = PersonShapes.Character(1);
-            Report("Character 1", FigureLibrary.KeyOf("person", look.ToString()), () => FigureBuilder.BuildWithCoarser(PersonShapes.Build(look)), cache, rounds);
+            Report("Character 1", FigureLibrary.KeyOf("person", look.ToString()), () => FigureBuilder.BuildWithCoarser(PersonShapes.Build(look), FigureBuilder.FarCopies, keepThinParts: true), cache, rounds);
+            Report("Luxury Saloon", FigureLibrary.KeyOf("rigid", "car:Luxury Saloon"), () => FigureBuilder.BuildWithCoarser(CarShapes.Build("Luxury Saloon", new Color(0.6f, 0.08f, 0.1f)), CarBody.FarCopies), cache, rounds);
         }
         finally
         {
@@ -60,9 +62,17 @@ internal static class FigureBench
             warm.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
 
+        SkinnedMesh coarsest = mesh;
+        var copies = new List<string>();
+        while (coarsest.Coarser is { } coarser)
+        {
+            coarsest = coarser;
+            copies.Add((coarser.Rest.Indices.Length / 3).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
         double near = SkinTime(mesh);
-        double far = SkinTime(mesh.Coarser!);
-        Console.WriteLine($"{name,-14} {mesh.VertexCount,9} {mesh.Rest.Indices.Length / 3,9} {mesh.Coarser!.Rest.Indices.Length / 3,9} {Median(cold),8:F0} ms {Median(warm),7:F1} ms {near,7:F3} ms {far,6:F3} ms");
+        double far = SkinTime(coarsest);
+        Console.WriteLine($"{name,-14} {mesh.VertexCount,9} {mesh.Rest.Indices.Length / 3,9} {string.Join(", ", copies),26} {Median(cold),8:F0} ms {Median(warm),7:F1} ms {near,7:F3} ms {far,6:F3} ms");
     }
 
     /// <summary>Median time of one deform of every vertex by bones turned a little, in milliseconds.</summary>

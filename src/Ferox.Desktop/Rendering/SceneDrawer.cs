@@ -13,8 +13,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     // Triangles submitted between flushes: enough that each flush hands the rasteriser a good share of the frame.
     private const int FlushTriangles = 20000;
 
-    // Radius on screen, in pixels, below which a skinned figure is drawn from its coarser copy.
-    private const float CoarseFigurePixels = 110f;
+    // Triangles a skinned figure may draw per pixel of its bounding circle on screen: past that it takes its
+    // next coarser copy (a T-Rex leaves its full mesh below about 160 px of radius, a car below about 200 px).
+    private const float TrianglesPerPixel = 0.3f;
 
     private readonly LitShader shader = new();
     private readonly DynamicBatches merged = new();
@@ -516,12 +517,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 continue;
             }
 
-            // A figure small on screen is drawn from a coarser copy (each has a quarter of the triangles of the
-            // one before, on a grid twice as coarse, so each takes over at half the size on screen).
+            // A figure small on screen is drawn from a coarser copy (each has about a quarter of the triangles
+            // of the one before): the finest whose triangles are few enough for the pixels it covers.
             float distance = MathF.Max(Vector3.Distance(figure.Centre, sortOrigin), 0.01f);
             float onScreen = figure.Radius * pixelScale / distance;
+            float budget = TrianglesPerPixel * MathF.PI * onScreen * onScreen;
             Ferox.Engine.Rendering.SkinnedMesh drawn = figure.Mesh;
-            for (float below = CoarseFigurePixels; drawn.Coarser is { } coarser && onScreen < below; below *= 0.5f)
+            while (drawn.Coarser is { } coarser && drawn.Rest.Indices.Length > budget * 3f)
             {
                 drawn = coarser;
             }

@@ -27,19 +27,19 @@ internal static class ShaderSources
         uniform sampler2DShadow shadowMap;
         uniform mat4 shadowMatrix;
         uniform vec2 shadowTexel;
-        // Four taps of the comparing sampler (each already blends four texels) round the point: a soft edge
-        // about three texels wide. Past the map's edge the sun shines unshadowed, faded in over its last tenth.
+        // Two taps of the comparing sampler (each already blends four texels), a texel apart across the
+        // diagonal: a soft edge about two texels wide for half the fetches of four taps, which under a software
+        // rasteriser is most of what the shadow costs each pixel. Past the map's edge the sun shines
+        // unshadowed, faded in over its last tenth.
         float sunVisibility(vec3 position, vec3 n)
         {
             vec3 p = (shadowMatrix * vec4(position + n * shadowTexel.y, 1.0)).xyz;
             float t = shadowTexel.x * 1.4;
-            float lit = texture(shadowMap, vec3(p.xy + vec2(-0.6, -0.2) * t, p.z))
-                + texture(shadowMap, vec3(p.xy + vec2(0.2, -0.6) * t, p.z))
-                + texture(shadowMap, vec3(p.xy + vec2(0.6, 0.2) * t, p.z))
-                + texture(shadowMap, vec3(p.xy + vec2(-0.2, 0.6) * t, p.z));
+            float lit = texture(shadowMap, vec3(p.xy + vec2(-0.5, -0.3) * t, p.z))
+                + texture(shadowMap, vec3(p.xy + vec2(0.5, 0.3) * t, p.z));
             vec2 edge = abs(p.xy - 0.5) * 2.0;
             float outside = smoothstep(0.85, 1.0, max(max(edge.x, edge.y), p.z));
-            return mix(lit * 0.25, 1.0, outside);
+            return mix(lit * 0.5, 1.0, outside);
         }
         #endif
         #if LIGHT_SLOTS > 0

@@ -7,7 +7,7 @@ namespace Ferox.Desktop.Rendering;
 /// The sun's shadow map: a depth-only target the scene is drawn into from the sun, over a square fitted round
 /// the area just ahead of the camera (where the player and what they face are). The square moves in whole
 /// texels, so still shadows do not crawl as the camera turns. The lit shader samples it with depth compare
-/// and four offset taps, which gives soft, filtered edges.
+/// and two offset taps, which gives soft, filtered edges.
 /// The static casters' depth is kept in a second target and copied in each frame; it is drawn again only when
 /// the square moves (it stays put while the camera's focus is within <see cref="Slack"/> of its centre) or the
 /// static world changes. Only the moving casters are drawn every frame.

@@ -55,4 +55,33 @@ public sealed class SkinnedMesh : Asset
 
     /// <summary>The same figure with fewer triangles on the same bones, drawn when it is small on screen; null when there is none.</summary>
     public SkinnedMesh? Coarser { get; init; }
+
+    /// <summary>
+    /// For a figure of rigid pieces (every vertex on one bone alone: a car and its wheels, a gun), each bone's
+    /// box round its own vertices in the bone's frame, empty (min above max) for a bone with none; an empty
+    /// list when some vertex blends bones. Carried by the bones, these bound the posed figure exactly.
+    /// </summary>
+    public (Vector3 Min, Vector3 Max)[]? RigidPieceBounds => rigidPieceBounds ??= FindRigidPieceBounds();
+
+    private (Vector3 Min, Vector3 Max)[]? rigidPieceBounds;
+
+    private (Vector3 Min, Vector3 Max)[]? FindRigidPieceBounds()
+    {
+        var boxes = new (Vector3 Min, Vector3 Max)[BoneNames.Length];
+        Array.Fill(boxes, (new Vector3(float.MaxValue), new Vector3(float.MinValue)));
+        for (int i = 0; i < Weights.Length; i++)
+        {
+            BoneWeights w = Weights[i];
+            int bone = w.Weight0 >= 0.9999f ? w.Bone0 : w.Weight1 >= 0.9999f ? w.Bone1 : w.Weight2 >= 0.9999f ? w.Bone2 : w.Weight3 >= 0.9999f ? w.Bone3 : -1;
+            if (bone < 0)
+            {
+                return [];
+            }
+
+            Vector3 local = Vector3.Transform(Rest.Vertices[i], InverseBindPoses[bone]);
+            boxes[bone] = (Vector3.Min(boxes[bone].Min, local), Vector3.Max(boxes[bone].Max, local));
+        }
+
+        return boxes;
+    }
 }

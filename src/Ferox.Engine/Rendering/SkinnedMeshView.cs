@@ -31,8 +31,8 @@ public sealed class SkinnedMeshView : MeshView
     }
 
     /// <summary>
-    /// The world box around the posed figure: its bones, widened by <see cref="Reach"/>; a figure of one rigid
-    /// piece (a car, a gun) gets its rest box carried by its one bone, which is exact.
+    /// The world box around the posed figure: its bones, widened by <see cref="Reach"/>; a figure of rigid
+    /// pieces (a car and its wheels, a gun) gets each piece's box carried by its bone, which is exact.
     /// </summary>
     public (Vector3 Min, Vector3 Max) PosedBounds()
     {
@@ -41,9 +41,9 @@ public sealed class SkinnedMeshView : MeshView
             return WorldBounds;
         }
 
-        if (Bones.Length == 1 && Skin is { } skin && Bones[0] is { IsAlive: true } only)
+        if (Skin is { RigidPieceBounds: { Length: > 0 } pieces } && pieces.Length == Bones.Length && RigidBounds(pieces) is { } rigid)
         {
-            return Carried(skin.Rest.BoundsMin, skin.Rest.BoundsMax, skin.InverseBindPoses[0] * only.LocalToWorld);
+            return rigid;
         }
 
         Vector3 min = new(float.MaxValue);
@@ -65,6 +65,30 @@ public sealed class SkinnedMeshView : MeshView
 
         var reach = new Vector3(Reach);
         return (min - reach, max + reach);
+    }
+
+    private (Vector3 Min, Vector3 Max)? RigidBounds((Vector3 Min, Vector3 Max)[] pieces)
+    {
+        Vector3 min = new(float.MaxValue);
+        Vector3 max = new(float.MinValue);
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            if (pieces[i].Min.X > pieces[i].Max.X)
+            {
+                continue;
+            }
+
+            if (Bones[i] is not { IsAlive: true } bone)
+            {
+                return null;
+            }
+
+            (Vector3 pieceMin, Vector3 pieceMax) = Carried(pieces[i].Min, pieces[i].Max, bone.LocalToWorld);
+            min = Vector3.Min(min, pieceMin);
+            max = Vector3.Max(max, pieceMax);
+        }
+
+        return min.X > max.X ? null : (min, max);
     }
 
     /// <summary>The world box around a box carried by a placement (row-vector form).</summary>

@@ -17,8 +17,8 @@ namespace Ferox.Game;
 public sealed class HuntPlay
 {
     private const float EngageMetres = 34f;
-    private const float CloseInMetres = 16f;
-    private const float BackOffMetres = 4.5f;
+    private const float CloseInMetres = 26f;
+    private const float BackOffMetres = 10f;
     private const float SprintMetres = 30f;
     private const float ReplanSeconds = 0.5f;
     private const float RescanSeconds = 0.5f;
@@ -44,6 +44,11 @@ public sealed class HuntPlay
     private double nextGrenade;
     private double nextShot;
     private double unstickUntil;
+    private double retreatUntil;
+    private double retreatAllowedAt;
+    private double nextSwitch;
+    private int switches;
+    private bool rifleSpent;
     private double stuckSince;
     private Vector3 stuckFrom;
     private IShooterWeapon? lastWeapon;
@@ -85,6 +90,11 @@ public sealed class HuntPlay
         nextShot = now;
         nextJitter = now;
         unstickUntil = now;
+        retreatUntil = now;
+        retreatAllowedAt = now;
+        nextSwitch = now + 1.0;
+        switches = 0;
+        rifleSpent = false;
         stuckSince = now;
         nextGrenade = now + Between(4, 9);
     }
@@ -107,6 +117,7 @@ public sealed class HuntPlay
 
         CountHits();
         CountShots(player, now);
+        ChooseGun(player, now);
         target = Nearest(player.Transform.Position);
         if (target is null)
         {
@@ -120,7 +131,11 @@ public sealed class HuntPlay
 
         Vector3 aimPoint = AimPointOf(target);
         float distance = Horizontal(aimPoint - player.Transform.Position).Length();
-        if (distance <= EngageMetres && InSight(camera.Transform.Position, aimPoint, target))
+        if (now < retreatUntil || TooClose(player, target, now))
+        {
+            Retreat(player, camera, target.Transform.Position);
+        }
+        else if (distance <= EngageMetres && InSight(camera.Transform.Position, aimPoint, target))
         {
             Engage(player, camera, aimPoint, distance, now);
         }
@@ -128,6 +143,65 @@ public sealed class HuntPlay
         {
             Walk(player, camera, target.Transform.Position, distance, now);
         }
+    }
+
+    /// <summary>
+    /// The rifle does the most harm a second (an automatic with a deep reserve), so the bot changes to it
+    /// with the HUD's "Gun" button, as a player learns to; once its rounds are spent any loaded gun will do.
+    /// </summary>
+    private void ChooseGun(SceneObject player, double now)
+    {
+        if (rifleSpent || now < nextSwitch || switches >= 8
+            || player.GetComponent<ShooterManager>()?.CurrentWeapon is not { } weapon || weapon.WeaponName == "Rifle")
+        {
+            return;
+        }
+
+        nextSwitch = now + Between(0.6, 1.0);
+        if (input.Target.Press("Gun") is null)
+        {
+            switches++;
+        }
+    }
+
+    /// <summary>
+    /// A dinosaur at arm's length blocks the aim (the crosshair shows it), and one that faces the player
+    /// stops with its snout there: the bot turns and runs for a moment to get room to shoot again.
+    /// </summary>
+    private bool TooClose(SceneObject player, EnemyAI dinosaur, double now)
+    {
+        if (now < retreatAllowedAt)
+        {
+            return false;
+        }
+
+        bool blocked = player.GetComponent<ShooterMeleeInput>() is { isAiming: true, aimConditions: false };
+        float reach = dinosaur.SceneObject.GetComponent<Collider>() is { Enabled: true } body ? MathF.Max(body.Bounds.Extents.X, body.Bounds.Extents.Z) : 1f;
+        if (!blocked && Horizontal(dinosaur.Transform.Position - player.Transform.Position).Length() > reach + 1.5f)
+        {
+            return false;
+        }
+
+        // After a run the bot stands and fights for a while, even when it is cornered.
+        retreatUntil = now + Between(1.2, 2.0);
+        retreatAllowedAt = retreatUntil + Between(2.0, 3.0);
+        strafeSign = random.Next(2) == 0 ? -1f : 1f;
+        return true;
+    }
+
+    private void Retreat(SceneObject player, Camera camera, Vector3 from)
+    {
+        input.Aim(false);
+        input.Hold(AutoplayInput.Back, false);
+        Vector3 away = Horizontal(player.Transform.Position - from);
+        away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Horizontal(camera.Transform.Forward);
+
+        // Veer to one side, so a run from a dinosaur in a street corner does not go straight into the wall.
+        Vector3 side = new Vector3(away.Z, 0f, -away.X) * strafeSign;
+        Vector3 point = player.Transform.Position + (away * 8f) + (side * 6f);
+        float error = Turn(camera, new Vector3(point.X, camera.Transform.Position.Y - 0.25f, point.Z), 1f);
+        input.Hold(AutoplayInput.Forward, error < 70f);
+        input.Hold(AutoplayInput.Sprint, error < 70f);
     }
 
     private void Scan()
@@ -268,6 +342,7 @@ public sealed class HuntPlay
         if (++emptyReloads > 2)
         {
             // The reserve is spent too: change guns with the HUD button.
+            rifleSpent |= lastWeapon?.WeaponName == "Rifle";
             emptyReloads = 0;
             _ = input.Target.Press("Gun");
             return;

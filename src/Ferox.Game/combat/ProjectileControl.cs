@@ -44,6 +44,9 @@ public class ProjectileControl : TouchDamage
     private float partialExtent;
     private float sqrMinimumExtent;
     private Vector3 previousPosition;
+
+    /// <summary>How far behind its spawn point a projectile's first stretch begins.</summary>
+    public const float LaunchReach = 1f;
     private Rigidbody? myRigidbody;
     private Collider? myCollider;
     private SceneObject? hitObj;
@@ -76,11 +79,23 @@ public class ProjectileControl : TouchDamage
         base.Start();
         myRigidbody = SceneObject.GetComponent<Rigidbody>();
         myCollider = SceneObject.GetComponent<Collider>();
-        previousPosition = BodyPosition;
+
         Vector3 extents = myCollider?.Bounds.Extents ?? Vector3.Zero;
         minimumExtent = MathF.Min(MathF.Min(extents.X, extents.Y), extents.Z);
         partialExtent = minimumExtent * (1f - skinWidth);
         sqrMinimumExtent = minimumExtent * minimumExtent;
+
+        // Point-blank: a dinosaur close enough to reach past the muzzle contains the first stretch's start, and
+        // rays do not see what they start in. So a round spawned inside a solid hits it at once; else the stretch
+        // from a metre behind, back at the shooter's shoulder, is tested once before the flight.
+        Vector3 behind = Transform.Forward * LaunchReach;
+        if (!HitWhatHoldsTheMuzzle(behind))
+        {
+            previousPosition = BodyPosition - behind;
+            TestStretch(behind);
+        }
+
+        previousPosition = BodyPosition;
     }
 
     protected override void Update()
@@ -120,6 +135,26 @@ public class ProjectileControl : TouchDamage
         }
 
         hits.Clear();
+        return false;
+    }
+
+    private readonly List<Collider> overlaps = [];
+
+    private bool HitWhatHoldsTheMuzzle(Vector3 behind)
+    {
+        World.GetSystem<PhysicsSystem>().OverlapSphere(BodyPosition, MathF.Max(minimumExtent, 0.01f), overlaps, hitLayer, includeTriggers: false);
+        for (int i = 0; i < overlaps.Count; i++)
+        {
+            var hit = new RaycastHit(overlaps[i], BodyPosition, -Vector3.Normalize(behind), 0f);
+            if (!Ignored(hit))
+            {
+                overlaps.Clear();
+                Hit(hit, behind, behind.Length());
+                return true;
+            }
+        }
+
+        overlaps.Clear();
         return false;
     }
 

@@ -39,7 +39,11 @@ public static class FigureBuilder
                 shape.Cell = cell * (1 << level);
 
                 // Far away, extras smaller than a cell of the coarse grid (teeth, pupils) would not show.
-                shape.Extras.RemoveAll(e => MathF.Max(e.Placement.M11, MathF.Max(e.Placement.M22, e.Placement.M33)) < shape.Cell * 1.5f);
+                if (level > 0)
+                {
+                    shape.Extras.RemoveAll(e => MathF.Max(e.Placement.M11, MathF.Max(e.Placement.M22, e.Placement.M33)) < shape.Cell * 1.5f);
+                }
+
                 if (keepThinParts && level >= 2)
                 {
                     shape.Parts.Clear();

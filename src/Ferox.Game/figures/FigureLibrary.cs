@@ -15,7 +15,7 @@ namespace Ferox.Game;
 public static class FigureLibrary
 {
     /// <summary>Raise when the builder's output changes, so old cache files are not read.</summary>
-    public const int BuilderVersion = 6;
+    public const int BuilderVersion = 7;
 
     // Shared by every world in the process: the meshes never change once built and the key names their whole
     // input, so two hosts asking for one figure rightly get the same mesh.

@@ -71,28 +71,36 @@ public class SkinningTests
     }
 
     [Theory]
-    [InlineData(0f, 1f)]
-    [InlineData(90f, 1f)]
-    [InlineData(90f, 2.5f)]
-    public void A_one_bone_figure_is_bounded_by_its_rest_box_carried_by_the_bone(float yaw, float scale)
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(90f, 1f, 0f)]
+    [InlineData(90f, 2.5f, 0f)]
+    [InlineData(30f, 1f, 90f)]
+    public void A_figure_of_rigid_pieces_is_bounded_by_its_pieces_carried_by_their_bones(float yaw, float scale, float wheelTurn)
     {
-        // A long thin box: the bones' points widened by a reach would be far too large a box for it.
-        var rest = Mesh.GetPrimitive(PrimitiveKind.Box)!;
-        Vector3[] stretched = Array.ConvertAll(rest.Vertices, v => (v * new Vector3(1f, 0.5f, 4f)) + new Vector3(0, 0.25f, 0.5f));
-        var mesh = new Mesh(stretched, rest.Normals, rest.Uvs, rest.Indices);
-        Matrix4x4 inverseBind = Matrix4x4.CreateTranslation(0, 0, -0.5f);
-        var skin = new SkinnedMesh(mesh, new Color[stretched.Length], Array.ConvertAll(stretched, _ => BoneWeights.Single(0)), ["Body"], [inverseBind]);
+        // A long thin body and a wheel on a bone of its own: the bones' points widened by a reach would be far
+        // too large a box for them.
+        Mesh box = Mesh.GetPrimitive(PrimitiveKind.Box)!;
+        Vector3[] body = Array.ConvertAll(box.Vertices, v => (v * new Vector3(1f, 0.5f, 4f)) + new Vector3(0, 0.25f, 0.5f));
+        Vector3[] wheel = Array.ConvertAll(box.Vertices, v => (v * new Vector3(0.2f, 0.6f, 0.6f)) + new Vector3(0.6f, 0.3f, 2f));
+        int n = box.Vertices.Length;
+        var mesh = new Mesh([.. body, .. wheel], [.. box.Normals, .. box.Normals], [.. box.Uvs, .. box.Uvs], [.. box.Indices, .. Array.ConvertAll(box.Indices, i => i + n)]);
+        Matrix4x4[] inverseBind = [Matrix4x4.CreateTranslation(0, 0, -0.5f), Matrix4x4.CreateTranslation(-0.6f, -0.3f, -2f)];
+        BoneWeights[] weights = [.. Array.ConvertAll(body, _ => BoneWeights.Single(0)), .. Array.ConvertAll(wheel, _ => BoneWeights.Single(1))];
+        var skin = new SkinnedMesh(mesh, new Color[2 * n], weights, ["Body", "Wheel"], inverseBind);
         using GameHost host = TestHost.Start();
         SceneObject owner = host.World.CreateObject("Car");
         owner.Transform.SetPositionAndRotation(new Vector3(10, 0, -3), Maths.Euler(0, yaw, 0));
         owner.Transform.LocalScale = new Vector3(scale);
+        SceneObject hub = host.World.CreateObject("Hub", owner);
+        hub.Transform.LocalPosition = new Vector3(0.6f, 0.3f, 2f);
+        hub.Transform.LocalRotation = Maths.Euler(wheelTurn, 0, 0);
         SkinnedMeshView view = owner.AddComponent<SkinnedMeshView>();
         view.Skin = skin;
-        view.Bones = [owner.Transform];
+        view.Bones = [owner.Transform, hub.Transform];
         view.Reach = 10f;
 
         (Vector3 min, Vector3 max) = view.PosedBounds();
-        (Vector3[] posed, _) = Pose(skin, owner.Transform.LocalToWorld);
+        (Vector3[] posed, _) = Pose(skin, owner.Transform.LocalToWorld, hub.Transform.LocalToWorld);
         Vector3 posedMin = posed.Aggregate(Vector3.Min);
         Vector3 posedMax = posed.Aggregate(Vector3.Max);
         Assert.True(Vector3.Distance(posedMin, min) < 1e-3f && Vector3.Distance(posedMax, max) < 1e-3f, $"the box {min}..{max} is the posed mesh's own {posedMin}..{posedMax}");

@@ -163,6 +163,23 @@ public class ProjectileControlTests
         Assert.True(dinosaur.SceneObject.GetComponent<Rigidbody>()!.IsKinematic, "A hit dinosaur's body is made kinematic.");
     }
 
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.8f)]
+    [InlineData(2.0f)]
+    public void A_round_fired_from_a_muzzle_already_inside_a_dinosaur_wounds_it(float depthInside)
+    {
+        // Point-blank: the dinosaur's body reaches past the muzzle (at the deepest, past the shooter's shoulder too), so the first stretch starts inside it.
+        EnemyAI? dinosaur = null;
+        using GameHost host = ControllerTestScene.Run(world =>
+        {
+            dinosaur = CombatParts.Dinosaur(world, new Vector3(0f, 1f, 1.5f - depthInside));
+            Fire(world, 300f, templateDamage: 15);
+        });
+        host.StepFrames(5);
+        Assert.Equal(85, dinosaur!.currentHealth);
+    }
+
     [Fact]
     public void An_enemy_tagged_car_without_a_dinosaur_is_hit_like_any_solid_body()
     {

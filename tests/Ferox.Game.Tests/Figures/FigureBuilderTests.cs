@@ -22,6 +22,11 @@ public class FigureBuilderTests(ITestOutputHelper output)
         SkinnedMesh mesh = FigureBuilder.BuildWithCoarser(CreatureShapes.Build(description), FigureBuilder.FarCopies, keepThinParts: true);
         output.WriteLine($"{species}: {mesh.Rest.BoundsMax - mesh.Rest.BoundsMin} m, {mesh.VertexCount} vertices, {mesh.Rest.Indices.Length / 3} triangles ({mesh.Coarser!.Rest.Indices.Length / 3}, {mesh.Coarser.Coarser!.Rest.Indices.Length / 3} far away), {mesh.BoneNames.Length} bones, {watch.ElapsedMilliseconds} ms");
         AssertEveryCopyClosedKeepingItsOutline(mesh, FigureBuilder.FarCopies);
+
+        // The coarser copies leave the full one as it is built alone: teeth, eyes and claws included.
+        SkinnedMesh alone = FigureBuilder.Build(CreatureShapes.Build(description));
+        Assert.Equal(alone.VertexCount, mesh.VertexCount);
+        Assert.Equal(alone.Rest.Indices, mesh.Rest.Indices);
     }
 
     [Theory]

@@ -10,15 +10,13 @@ using Ferox.Engine.UI;
 namespace Ferox.Game.Tests.Support;
 
 /// <summary>
-/// Plays the gameplay scene as a person with a mouse would: goes to a street corner within sight of a
-/// dinosaur, holds the aim button, turns the view onto the dinosaur's chest with mouse motion, and fires
-/// while the crosshair is on it. Only the walk is cut short (the player is set down at the corner).
+/// A player's hands for the play-throughs' single steps, as a person with keyboard and mouse would do them:
+/// the objective's "OK", the "Gun" button, ads' "Close", and shooting a dinosaur in sight (aim held, the view
+/// turned onto its chest with mouse motion, fire while the crosshair is on). The hunts themselves are the
+/// game's bot (<see cref="Ferox.Game.Autoplay"/>), on the same input path.
 /// </summary>
 internal sealed class Hunter(ContentGame game)
 {
-    /// <summary>How far from the dinosaur the hunter stands to shoot.</summary>
-    public const float ShootingDistance = 16f;
-
     private readonly World world = game.World;
     private float lastError;
 
@@ -93,30 +91,19 @@ internal sealed class Hunter(ContentGame game)
         return found;
     }
 
-    /// <summary>Hunts one dinosaur down: true when it is dead within the time.</summary>
-    public bool Kill(EnemyAI dinosaur, double timeoutSeconds = 30) => Kill(dinosaur, timeoutSeconds, depth: 0);
-
-    private bool Kill(EnemyAI dinosaur, double timeoutSeconds, int depth)
+    /// <summary>Shoots the dinosaur from where the player stands: true when it is dead within the time.</summary>
+    public bool Kill(EnemyAI dinosaur, double timeoutSeconds = 30)
     {
         double end = world.Clock.UnscaledTimeAsDouble + timeoutSeconds;
         while (!dinosaur.isDead && world.Clock.UnscaledTimeAsDouble < end)
         {
-            // A dinosaur standing in the way is hunted first, as a player would.
-            // (Two that stand in each other's way: the second one is shot at from where the hunter stands.)
-            if (!StandInSightOf(dinosaur, out EnemyAI? inTheWay) && inTheWay is not null && inTheWay != dinosaur && depth == 0)
-            {
-                Kill(inTheWay, end - world.Clock.UnscaledTimeAsDouble, depth + 1);
-                continue;
-            }
-
-            // Shoot from here until the dinosaur dies, or has taken no wound for four seconds (it moved out of sight).
             Shoot(dinosaur, Math.Min(4.0, end - world.Clock.UnscaledTimeAsDouble));
         }
 
         if (!dinosaur.isDead)
         {
             CharacterMotor? motor = Player.GetComponent<CharacterMotor>();
-            LastMiss = $"{dinosaur.SceneObject.Path} has {dinosaur.currentHealth} health left at {Vector3.Distance(dinosaur.Transform.Position, Player.Transform.Position):0.0} m; the player has {motor?.currentHealth:0}; held {world.IsHeld}, scale {world.Clock.TimeScale}, ammo {Player.GetComponent<ShooterManager>()?.AmmoText}, aim error {lastError:0.0}";
+            LastMiss = $"{dinosaur.SceneObject.Path} has {dinosaur.currentHealth} health left at {Vector3.Distance(dinosaur.Transform.Position, Player.Transform.Position):0.0} m; the player has {motor?.currentHealth:0}; ammo {Player.GetComponent<ShooterManager>()?.AmmoText}, aim error {lastError:0.0}, clear to aim {Player.GetComponent<ShooterMeleeInput>()?.aimConditions}";
         }
 
         return dinosaur.isDead;
@@ -144,6 +131,9 @@ internal sealed class Hunter(ContentGame game)
             float error = AimAt(Chest(dinosaur));
             lastError = error;
 
+            // Too close to aim (the gun is inside it): step back, as a player would.
+            Devices.SetKey("s", Player.GetComponent<ShooterMeleeInput>() is { aimConditions: false });
+
             // Semi-automatic guns need a fresh press per shot: press on one frame, let go on the next.
             bool fire = error < 2f && !fired;
             Devices.SetMouseButton(0, fire);
@@ -158,6 +148,7 @@ internal sealed class Hunter(ContentGame game)
         Devices.SetMouseButton(0, false);
         Devices.SetMouseButton(1, false);
         Devices.SetKey("r", false);
+        Devices.SetKey("s", false);
         game.Host.StepFrames(2);
     }
 
@@ -183,85 +174,4 @@ internal sealed class Hunter(ContentGame game)
     private static float Heading(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
 
     private static float Elevation(Vector3 direction) => MathF.Asin(Math.Clamp(direction.Y, -1f, 1f)) * (180f / MathF.PI);
-
-    /// <summary>Sets the player down on the street, 14 m from the dinosaur (or nearer or further where that is blocked), where nothing stands between them; else names a dinosaur in the way.</summary>
-    private bool StandInSightOf(EnemyAI dinosaur, out EnemyAI? inTheWay)
-    {
-        inTheWay = null;
-        for (int attempt = 0; attempt < 30; attempt++)
-        {
-            if (TryStandInSightOf(dinosaur, ref inTheWay))
-            {
-                return true;
-            }
-
-            if (inTheWay is not null)
-            {
-                return false;
-            }
-
-            game.Host.StepFrames(2);
-        }
-
-        // Nowhere in sight of it (it stands in a gap between buildings): the hunter waits where it is for it to come out.
-        LastMiss = $"no clear street corner near {dinosaur.SceneObject.Path} at {dinosaur.Transform.Position}: {string.Join("; ", blockers.Take(4))}";
-        return false;
-    }
-
-    private readonly List<string> blockers = [];
-
-    /// <summary>What stands between the point and the dinosaur's chest, or null when nothing does.</summary>
-    private SceneObject? Blocker(Vector3 from, EnemyAI dinosaur)
-    {
-        Vector3 chest = Chest(dinosaur);
-        if (!PhysicsQueries.Raycast(world, from, Vector3.Normalize(chest - from), out RaycastHit hit, Vector3.Distance(from, chest) + 3f, includeTriggers: false))
-        {
-            return world.FindWithTag("Player");
-        }
-
-        return hit.Transform.IsChildOf(dinosaur.Transform) ? null : hit.SceneObject;
-    }
-
-    private bool TryStandInSightOf(EnemyAI dinosaur, ref EnemyAI? inTheWay)
-    {
-        blockers.Clear();
-        Vector3 at = dinosaur.Transform.Position;
-        // Sixteen headings at a few distances, the favourite first.
-        var ways = new List<(Vector3 Way, float Distance)>();
-        foreach (float distance in (float[])[ShootingDistance, 9f, 20f, 6f])
-        {
-            for (int i = 0; i < 16; i++)
-            {
-                float angle = i * MathF.PI / 8f;
-                ways.Add((new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)), distance));
-            }
-        }
-
-        foreach ((Vector3 way, float distance) in ways)
-        {
-            Vector3 spot = new Vector3(at.X, 0.05f, at.Z) + (way * distance);
-            // From above every roof: a spot inside a building (the ray would start in it and miss it) is no street.
-            if (!PhysicsQueries.Raycast(world, spot + new Vector3(0, 60f, 0), -Vector3.UnitY, out RaycastHit floor, 61f, includeTriggers: false) || floor.Point.Y > 0.3f)
-            {
-                blockers.Add($"{way}: no street there");
-                continue;
-            }
-
-            // Both the eye (the aim ray) and the gun (the shot) must see the dinosaur's chest.
-            SceneObject? blocked = Blocker(spot + new Vector3(0, 1.6f, 0), dinosaur) ?? Blocker(spot + new Vector3(0, 1.2f, 0), dinosaur);
-            if (blocked is not null)
-            {
-                blockers.Add($"{way}: {blocked.Path}");
-                inTheWay ??= blocked.GetComponentInParent<EnemyAI>() is { isDead: false } other ? other : null;
-                continue;
-            }
-
-            Player.Transform.Position = spot;
-            Player.Transform.Rotation = Maths.LookRotation(new Vector3(-way.X, 0, -way.Z), Maths.Up, Player.Transform.Rotation);
-            game.Host.StepFrames(2);
-            return true;
-        }
-
-        return false;
-    }
 }
