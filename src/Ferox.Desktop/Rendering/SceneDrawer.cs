@@ -551,6 +551,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 views &= ~bit;
             }
 
+            if (views == 0)
+            {
+                continue;
+            }
+
             if (inShader)
             {
                 Ferox.Engine.Rendering.SkinnedMesh shadowMesh = drawn == figure.Mesh && figure.Mesh.Coarser is { } coarse ? coarse : drawn;
