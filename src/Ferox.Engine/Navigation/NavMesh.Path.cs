@@ -22,7 +22,8 @@ public sealed partial class NavMesh
     private int search;
 
     /// <summary>
-    /// Corners of the shortest path from <paramref name="start"/> to <paramref name="goal"/> into
+    /// Corners of a path from <paramref name="start"/> to <paramref name="goal"/> (short, not always the
+    /// shortest: see <see cref="HeuristicWeight"/>; docs/benchmarks.md measures how far from it) into
     /// <paramref name="corners"/> (cleared first; the first corner is the start on the mesh). A goal off
     /// the mesh or out of reach is replaced by the nearest point that can be reached. False when the
     /// start is not near the mesh.

@@ -44,6 +44,7 @@ public class GamePlaySceneTests
         List<EnemyAI> hunted = levelObject.GetComponentsInChildren<EnemyAI>();
         Assert.Equal(dinosaurs, hunted.Count);
         Assert.All(hunted, dinosaur => Assert.True(dinosaur.SceneObject.Tag == "Enemy" && dinosaur.gpm is not null, $"{dinosaur.SceneObject.Path} is an \"Enemy\" hunting for the scene's manager"));
+        Assert.Equal(dinosaurs, levelObject.GetComponentsInChildren<CreatureFigure>(includeInactive: true).Count);
         Assert.False(world.FindById(area == 1 ? "jungle" : "city")!.ActiveSelf, "the other world is hidden");
         Assert.Equal(0, game.Host.ErrorCount);
     }
@@ -64,7 +65,7 @@ public class GamePlaySceneTests
 
     [Theory]
     [MemberData(nameof(AllLevels))]
-    public void No_dinosaur_starts_in_the_players_first_view(int area, int level)
+    public void Every_dinosaur_hunts_and_none_starts_in_the_players_first_view(int area, int level)
     {
         using var game = new ContentGame(GamePlayManager.GamePlayScene, _ =>
         {
@@ -77,7 +78,9 @@ public class GamePlaySceneTests
         Vector3 eye = camera.Transform.Position;
         float halfWidth = MathF.Atan(MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f) * 16f / 9f) * 180f / MathF.PI;
 
-        foreach (EnemyAI dinosaur in world.FindById((area == 1 ? "cityLevel" : "jungleLevel") + level)!.GetComponentsInChildren<EnemyAI>())
+        SceneObject levelObject = world.FindById((area == 1 ? "cityLevel" : "jungleLevel") + level)!;
+        Assert.All(levelObject.GetComponentsInChildren<CreatureFigure>(includeInactive: true), figure => Assert.True(figure.SceneObject.GetComponentInParent<EnemyAI>() is not null, $"{figure.SceneObject.Path} is a dinosaur without EnemyAI"));
+        foreach (EnemyAI dinosaur in levelObject.GetComponentsInChildren<EnemyAI>())
         {
             Vector3 chest = dinosaur.bloodPoint!.Transform.Position;
             Vector3 toward = Vector3.Normalize(chest - eye);
@@ -307,6 +310,36 @@ public class GamePlaySceneTests
         float distance = Vector3.Distance(eye, chest);
         bool hidden = PhysicsQueries.Raycast(world, eye, (chest - eye) / distance, out RaycastHit hit, distance, LayerMask.Of(0), includeTriggers: false);
         Assert.True(distance > 35f && hidden, $"{dinosaur.SceneObject.Path} arrived {distance:0} m from the player at {dinosaur.Transform.Position}, {(hidden ? "behind " + hit.SceneObject.Path : "in a clear line")}");
+    }
+
+    [Fact]
+    public void A_pause_taken_while_the_objective_types_shows_above_the_dialog_and_resumes()
+    {
+        using var game = new ContentGame(GamePlayManager.GamePlayScene);
+        World world = game.World;
+        game.Seconds(2);
+        InputSystem devices = world.GetSystem<InputSystem>();
+        // The HUD (and its "Pause" with its P) is hidden while the objective types; the gamepad's Start still pauses.
+        devices.SetGamepadButton("Start", true);
+        game.Host.StepFrames(1);
+        devices.SetGamepadButton("Start", false);
+        game.Host.StepFrames(2);
+        Assert.True(world.FindById("pausePanel")!.ActiveInHierarchy, "Start pauses while the objective types");
+
+        // A click on "Resume" reaches it: nothing drawn over it takes the press.
+        game.Ui.Refresh();
+        Button resume = game.Ui.FindButton("Resume")!;
+        Vector2 at = resume.GetComponent<UiRect>()!.ScreenRect.Center;
+        Assert.Same(resume, game.Ui.UiControlAt(at));
+        devices.SetMousePosition(at);
+        devices.SetMouseButton(0, true);
+        game.Host.StepFrames(1);
+        devices.SetMouseButton(0, false);
+        game.Seconds(0.5);
+        Assert.False(world.FindById("pausePanel")!.ActiveInHierarchy);
+        Assert.Equal(1f, world.Clock.TimeScale);
+        Assert.True(game.Host.RunUntil(() => world.FindById("okBtn")!.ActiveInHierarchy, 10), "the objective types on to its OK");
+        Assert.Equal(0, game.Host.ErrorCount);
     }
 
     [Theory]

@@ -32,19 +32,20 @@ public class PlayThroughTests
         hunter.CloseObjective();
         hunter.TakeGun("Rifle");
         Assert.Equal(5, hunter.Alive().Count);
-        foreach (EnemyAI dinosaur in hunter.Alive())
-        {
-            Assert.True(hunter.Kill(dinosaur), hunter.LastMiss);
-        }
 
+        // From here a player's hands: the bot runs the streets to each dinosaur and shoots it down with aimed shots.
+        Hunt(game);
         SceneObject complete = game.World.FindById("completePanel")!;
-        Assert.True(hunter.RunUntil(() => complete.ActiveInHierarchy, 5), "the complete panel comes up after the fifth kill");
+        Assert.True(hunter.RunUntil(() => complete.ActiveInHierarchy, CityLevelOneSeconds), $"the complete panel comes up after the fifth kill ({GameConstants.enemyDeadCount} kills)");
         Timer clock = game.World.FindObjectOfType<Timer>()!;
         Assert.True(clock.timeLeft >= 0.3f * CityLevelOneSeconds, $"the win leaves at least 30 % of the clock ({clock.timeLeft:0.0} s of {CityLevelOneSeconds} s left)");
         Assert.Equal(2, game.World.Settings.GetInt(GameConstants.unlockedLevels, 0));
         Assert.True(hunter.AdsClosed > 0, "the interstitials of the road were met and closed");
         Assert.Equal(0, game.Host.ErrorCount);
     }
+
+    /// <summary>The hunt is played by the game's bot, on the same input path as a person's keyboard and mouse.</summary>
+    private static void Hunt(ContentGame game) => new Ferox.Game.Autoplay(7, new Ferox.Engine.Scripting.WorldScriptTarget(game.Host)).Attach(game.Host);
 
     /// <summary>A scene loaded at the end of the last frame starts in the next: its buttons are set up then.</summary>
     private static void Settle(ContentGame game) => game.Host.StepFrames(3);
@@ -81,17 +82,12 @@ public class PlayThroughTests
         });
         var hunter = new Hunter(game);
         hunter.CloseObjective();
-        hunter.TakeGun("Rifle");
-
         Assert.Equal(" Hunt Five Spinosauras, one ankylosaurus & one Carnotaurus Dinosaurs, causing Havoc in Jungle", game.World.FindById("dialogText")!.GetComponent<Ferox.Engine.UI.Text>()!.Value);
-        List<EnemyAI> dinosaurs = hunter.Alive();
-        Assert.Equal(7, dinosaurs.Count);
-        foreach (EnemyAI dinosaur in dinosaurs)
-        {
-            Assert.True(hunter.Kill(dinosaur), hunter.LastMiss);
-        }
+        Assert.Equal(7, hunter.Alive().Count);
 
-        Assert.True(hunter.RunUntil(() => game.World.FindById("completePanel")!.ActiveInHierarchy, 5), "jungle level 3 is won at seven kills");
+        // From here a player's hands: the bot walks the jungle to each dinosaur and shoots it down.
+        Hunt(game);
+        Assert.True(hunter.RunUntil(() => game.World.FindById("completePanel")!.ActiveInHierarchy, 300), $"jungle level 3 is won at seven kills ({GameConstants.enemyDeadCount} kills)");
         Assert.Equal(4, game.World.Settings.GetInt(GameConstants.unlockedLevels2, 0));
         Assert.Equal(0, game.Host.ErrorCount);
     }
@@ -106,33 +102,22 @@ public class PlayThroughTests
         Assert.Equal(5, hunter.Alive().Count);
         int objectsAtStart = game.World.Objects.Count;
         var counts = new List<int>();
-        double start = game.World.Clock.UnscaledTimeAsDouble;
-        double end = start + 120;
-        while (game.World.Clock.UnscaledTimeAsDouble < end && hunter.Player.ActiveInHierarchy && hunter.Player.CompareTag("Player"))
+        Hunt(game);
+        for (int half = 0; half < 240 && hunter.Player.IsAlive; half++)
         {
-            List<EnemyAI> alive = hunter.Alive();
-            if (alive.Count == 0)
-            {
-                game.Seconds(0.5);
-            }
-            else
-            {
-                // Round the pack, so one that keeps out of sight does not hold the hunt up.
-                hunter.Kill(alive[counts.Count % alive.Count], Math.Min(12, end - game.World.Clock.UnscaledTimeAsDouble));
-            }
-
+            hunter.RunUntil(() => false, 0.5);
             counts.Add(game.World.Objects.Count);
         }
 
         // Three more seconds: the last body is removed and its replacement has arrived.
         game.Seconds(3);
         int kills = GameConstants.enemyDeadCount;
-        Assert.True(kills >= 8, $"the hunter kept finding dinosaurs ({kills} kills; {hunter.LastMiss}; the player is {(hunter.Player.ActiveInHierarchy ? "active" : "inactive")}, tagged {hunter.Player.Tag}, alive {hunter.Player.IsAlive})");
+        Assert.True(kills >= 8, $"the hunter kept finding dinosaurs ({kills} kills; the player is {(hunter.Player.ActiveInHierarchy ? "active" : "inactive")}, tagged {hunter.Player.Tag})");
         Assert.True(hunter.Alive().Count >= 4, $"every kill brings a replacement ({hunter.Alive().Count} alive)");
 
         // Bodies, rounds and blood come and go; what stays is the world and about five dinosaurs.
         int objectsAtEnd = game.World.Objects.Count;
-        Assert.True(objectsAtEnd <= objectsAtStart + 150, $"the scene stays bounded: {objectsAtStart} objects at the start, {objectsAtEnd} at the end (after each hunt: {string.Join(", ", counts)})");
+        Assert.True(objectsAtEnd <= objectsAtStart + 150, $"the scene stays bounded: {objectsAtStart} objects at the start, {objectsAtEnd} at the end (every 10 s: {string.Join(", ", counts.Where((_, i) => i % 20 == 0))})");
         Assert.Equal(0, game.Host.ErrorCount);
     }
 

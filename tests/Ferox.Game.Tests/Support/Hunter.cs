@@ -2,7 +2,6 @@ using System.Numerics;
 using Ferox.Controller;
 using Ferox.Engine.Input;
 using Ferox.Engine.Mathematics;
-using Ferox.Engine.Navigation;
 using Ferox.Engine.Physics;
 using Ferox.Engine.Rendering;
 using Ferox.Engine.Scene;
@@ -11,9 +10,10 @@ using Ferox.Engine.UI;
 namespace Ferox.Game.Tests.Support;
 
 /// <summary>
-/// Plays the gameplay scene as a person with keyboard and mouse would: runs through the streets towards a
-/// dinosaur (W held, the view turned with mouse motion along the way the navigation mesh gives), and once
-/// its chest is in clear sight holds the aim button, turns the view onto it and fires while the crosshair is on.
+/// A player's hands for the play-throughs' single steps, as a person with keyboard and mouse would do them:
+/// the objective's "OK", the "Gun" button, ads' "Close", and shooting a dinosaur in sight (aim held, the view
+/// turned onto its chest with mouse motion, fire while the crosshair is on). The hunts themselves are the
+/// game's bot (<see cref="Ferox.Game.Autoplay"/>), on the same input path.
 /// </summary>
 internal sealed class Hunter(ContentGame game)
 {
@@ -91,36 +91,19 @@ internal sealed class Hunter(ContentGame game)
         return found;
     }
 
-    /// <summary>Hunts one dinosaur down: true when it is dead within the time.</summary>
-    public bool Kill(EnemyAI dinosaur, double timeoutSeconds = 60) => Kill(dinosaur, timeoutSeconds, depth: 0);
-
-    private bool Kill(EnemyAI dinosaur, double timeoutSeconds, int depth)
+    /// <summary>Shoots the dinosaur from where the player stands: true when it is dead within the time.</summary>
+    public bool Kill(EnemyAI dinosaur, double timeoutSeconds = 30)
     {
         double end = world.Clock.UnscaledTimeAsDouble + timeoutSeconds;
         while (!dinosaur.isDead && world.Clock.UnscaledTimeAsDouble < end)
         {
-            // A dinosaur standing in the way is hunted first, as a player would.
-            // (Two that stand in each other's way: the second one is shot at from where the hunter stands.)
-            bool seen = StandInSightOf(dinosaur, out EnemyAI? inTheWay, Math.Min(20.0, end - world.Clock.UnscaledTimeAsDouble));
-            if (!seen && inTheWay is not null && depth == 0)
-            {
-                Kill(inTheWay, end - world.Clock.UnscaledTimeAsDouble, depth + 1);
-                continue;
-            }
-
-            if (!seen && inTheWay is null)
-            {
-                continue;
-            }
-
-            // Shoot from here until the dinosaur dies, or has taken no wound for four seconds (it moved out of sight).
             Shoot(dinosaur, Math.Min(4.0, end - world.Clock.UnscaledTimeAsDouble));
         }
 
         if (!dinosaur.isDead)
         {
             CharacterMotor? motor = Player.GetComponent<CharacterMotor>();
-            LastMiss = $"{dinosaur.SceneObject.Path} has {dinosaur.currentHealth} health left at {Vector3.Distance(dinosaur.Transform.Position, Player.Transform.Position):0.0} m; the player has {motor?.currentHealth:0}; held {world.IsHeld}, scale {world.Clock.TimeScale}, ammo {Player.GetComponent<ShooterManager>()?.AmmoText}, aim error {lastError:0.0}, aiming {Player.GetComponent<ShooterMeleeInput>()?.isAiming}, clear to aim {Player.GetComponent<ShooterMeleeInput>()?.aimConditions}, at {Player.Transform.Position}";
+            LastMiss = $"{dinosaur.SceneObject.Path} has {dinosaur.currentHealth} health left at {Vector3.Distance(dinosaur.Transform.Position, Player.Transform.Position):0.0} m; the player has {motor?.currentHealth:0}; ammo {Player.GetComponent<ShooterManager>()?.AmmoText}, aim error {lastError:0.0}, clear to aim {Player.GetComponent<ShooterMeleeInput>()?.aimConditions}";
         }
 
         return dinosaur.isDead;
@@ -191,132 +174,4 @@ internal sealed class Hunter(ContentGame game)
     private static float Heading(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
 
     private static float Elevation(Vector3 direction) => MathF.Asin(Math.Clamp(direction.Y, -1f, 1f)) * (180f / MathF.PI);
-
-    /// <summary>
-    /// Walks (sprints) towards the dinosaur over the navigation mesh, as a player would: the view is turned onto
-    /// the next corner with mouse motion and W held, until the dinosaur's chest is in clear sight from the view
-    /// and the gun, near enough to hit. False when another dinosaur stands in the way (named) or time ran out.
-    /// </summary>
-    private bool StandInSightOf(EnemyAI dinosaur, out EnemyAI? inTheWay, double seconds)
-    {
-        EnemyAI? blocking = null;
-        bool inSight = false;
-        NavMesh mesh = world.GetSystem<NavigationSystem>().Mesh;
-        var corners = new List<Vector3>();
-        int next = 0;
-        double now = world.Clock.UnscaledTimeAsDouble;
-        double replanAt = now;
-        double stuckCheckAt = now + 1.5;
-        Vector3 lastPlace = Player.Transform.Position;
-        double backingUntil = 0;
-        string sidestep = "a";
-        Devices.SetKey("w", true);
-        Devices.SetKey("left shift", true);
-        game.Host.RunUntil(() =>
-        {
-            CloseAd();
-            double time = world.Clock.UnscaledTimeAsDouble;
-            Vector3 at = Player.Transform.Position;
-            if (dinosaur.isDead || !Player.ActiveInHierarchy)
-            {
-                return true;
-            }
-
-            if (Sees(dinosaur, out SceneObject? blocker))
-            {
-                inSight = true;
-                return true;
-            }
-
-            if (blocker?.GetComponentInParent<EnemyAI>() is { isDead: false } other && other != dinosaur && Vector3.Distance(at, other.Transform.Position) < SightDistance)
-            {
-                blocking = other;
-                return true;
-            }
-
-            // The dinosaur moves: the way is planned again every second.
-            if (time >= replanAt)
-            {
-                mesh.CalculatePath(at, dinosaur.Transform.Position, corners);
-                next = 1;
-                replanAt = time + 1.0;
-            }
-
-            // Corners lie half a metre off the buildings: reach each before turning, or the turn cuts into the wall.
-            while (next < corners.Count - 1 && Flat(corners[next] - at).Length() < 0.5f)
-            {
-                next++;
-            }
-
-            Vector3 goal = next < corners.Count ? corners[next] : dinosaur.Transform.Position;
-            float turn = AimAt(new Vector3(goal.X, at.Y + 1.4f, goal.Z));
-
-            // A sprint on the straights; a run into the corners and while the view still turns.
-            Devices.SetKey("left shift", Flat(goal - at).Length() > 4f && turn < 20f);
-
-            // Caught on a corner, a lamp or a car: back off a step to one side, then on again.
-            if (time >= stuckCheckAt)
-            {
-                if (time >= backingUntil && Vector3.Distance(at, lastPlace) < 1f)
-                {
-                    backingUntil = time + 0.7;
-                    sidestep = sidestep == "a" ? "d" : "a";
-                }
-
-                lastPlace = at;
-                stuckCheckAt = time + 1.5;
-            }
-
-            bool backing = time < backingUntil;
-            Devices.SetKey("w", !backing);
-            Devices.SetKey("s", backing);
-            Devices.SetKey(sidestep, backing);
-            return time > now + seconds;
-        }, seconds + 5);
-        foreach (string key in (string[])["w", "s", "a", "d", "left shift"])
-        {
-            Devices.SetKey(key, false);
-        }
-
-        game.Host.StepFrames(2);
-        inTheWay = blocking;
-        if (!inSight && blocking is null && !dinosaur.isDead)
-        {
-            LastMiss = $"no sight of {dinosaur.SceneObject.Path} at {dinosaur.Transform.Position} after walking {seconds:0} s; the player is at {Player.Transform.Position}";
-        }
-
-        return inSight;
-    }
-
-    /// <summary>How near the hunter goes before it shoots.</summary>
-    private const float SightDistance = 28f;
-
-    private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
-
-    /// <summary>Whether the view (the aim ray's start) and the gun both see the dinosaur's chest near enough; else what is in the way.</summary>
-    private bool Sees(EnemyAI dinosaur, out SceneObject? blocker)
-    {
-        Vector3 chest = Chest(dinosaur);
-        Vector3 view = world.FindObjectOfType<Camera>()!.Transform.Position;
-        blocker = null;
-        if (Vector3.Distance(view, chest) > SightDistance)
-        {
-            return false;
-        }
-
-        blocker = Blocker(view, dinosaur) ?? Blocker(Player.Transform.Position + new Vector3(0, 1.2f, 0), dinosaur);
-        return blocker is null;
-    }
-
-    /// <summary>What stands between the point and the dinosaur's chest, or null when nothing does.</summary>
-    private SceneObject? Blocker(Vector3 from, EnemyAI dinosaur)
-    {
-        Vector3 chest = Chest(dinosaur);
-        if (!PhysicsQueries.Raycast(world, from, Vector3.Normalize(chest - from), out RaycastHit hit, Vector3.Distance(from, chest) + 3f, includeTriggers: false))
-        {
-            return world.FindWithTag("Player");
-        }
-
-        return hit.Transform.IsChildOf(dinosaur.Transform) ? null : hit.SceneObject;
-    }
 }
