@@ -113,6 +113,7 @@ public sealed class ProcessExitTests : IDisposable
             {
                 // A folder nobody may write in, even the superuser.
                 rows.Add("a data folder that cannot be written", ["--data-dir", "/proc"], ["/proc/ferox.log: the log file cannot be written: ", "progress cannot be saved: /proc/settings.json: "]);
+                rows.Add("a log file on a full disk", ["--log-file", "/dev/full"], ["/dev/full: the log file cannot be written any more: "]);
             }
 
             return rows;

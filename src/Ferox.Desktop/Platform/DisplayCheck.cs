@@ -8,8 +8,12 @@ namespace Ferox.Desktop.Platform;
 /// </summary>
 internal static class DisplayCheck
 {
-    /// <summary>Null when a display answers (or cannot be asked: other systems, no X library); otherwise why not.</summary>
-    public static unsafe string? Problem()
+    private static readonly Lock Gate = new();
+    private static string? answered;
+    private static string? answer;
+
+    /// <summary>Null when a display answers (or cannot be asked: other systems, no X protocol library); otherwise why not.</summary>
+    public static string? Problem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
@@ -22,21 +26,56 @@ internal static class DisplayCheck
             return "DISPLAY is not set";
         }
 
-        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11)
-            || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr open)
-            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out IntPtr close))
+        // Asked once per display and process, and never once a window has opened: a connection made and closed
+        // between two windows of one process (the tests open many) now and then kept the next one from opening.
+        lock (Gate)
+        {
+            if (GameWindow.OpenedCount > 0 && answered is null)
+            {
+                return null;
+            }
+
+            if (answered != display)
+            {
+                answer = Ask(display);
+                answered = display;
+            }
+
+            return answer;
+        }
+    }
+
+    private static unsafe string? Ask(string display)
+    {
+        // The bare protocol library, not the one the window library works through, so none of that one's
+        // state is touched before the window opens.
+        if (!NativeLibrary.TryLoad("libxcb.so.1", out IntPtr xcb))
         {
             return null;
         }
 
-        IntPtr connection = ((delegate* unmanaged<byte*, IntPtr>)open)(null);
-        if (connection == IntPtr.Zero)
+        try
         {
-            return $"the display '{display}' does not answer";
-        }
+            if (!NativeLibrary.TryGetExport(xcb, "xcb_connect", out IntPtr connect)
+                || !NativeLibrary.TryGetExport(xcb, "xcb_connection_has_error", out IntPtr hasError)
+                || !NativeLibrary.TryGetExport(xcb, "xcb_disconnect", out IntPtr disconnect))
+            {
+                return null;
+            }
 
-        _ = ((delegate* unmanaged<IntPtr, int>)close)(connection);
-        return null;
+            IntPtr connection = ((delegate* unmanaged<byte*, int*, IntPtr>)connect)(null, null);
+            bool failed = connection == IntPtr.Zero || ((delegate* unmanaged<IntPtr, int>)hasError)(connection) != 0;
+            if (connection != IntPtr.Zero)
+            {
+                ((delegate* unmanaged<IntPtr, void>)disconnect)(connection);
+            }
+
+            return failed ? $"the display '{display}' does not answer" : null;
+        }
+        finally
+        {
+            NativeLibrary.Free(xcb);
+        }
     }
 
     /// <summary>The one line a run without a display ends with.</summary>

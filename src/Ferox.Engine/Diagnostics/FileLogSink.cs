@@ -5,6 +5,8 @@ namespace Ferox.Engine.Diagnostics;
 /// ("name.1"), because some scenes log every frame. Lines are buffered: a warning or an error is on
 /// disk as soon as it is written (with everything before it), the rest within a second, and all of it
 /// when the sink is flushed or disposed at exit. Flushing every line cost a system call per line.
+/// A file that stops taking lines (a full disk) ends the file log, never the game: the sink says so once,
+/// through the callback it was given, and drops what comes after.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -16,14 +18,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly long maxBytes;
     private readonly Lock gate = new();
     private readonly Timer flushTimer;
+    private readonly Action<string>? failed;
     private StreamWriter writer;
     private bool pending;
     private bool disposed;
+    private bool broken;
 
-    public FileLogSink(string path, long maxBytes = MaxBytes)
+    /// <param name="failed">Told once, with the reason, when the file stops taking lines; called under the sink's lock, so it must only record.</param>
+    public FileLogSink(string path, long maxBytes = MaxBytes, Action<string>? failed = null)
     {
         this.path = Path.GetFullPath(path);
         this.maxBytes = maxBytes;
+        this.failed = failed;
         string? folder = Path.GetDirectoryName(this.path);
         if (!string.IsNullOrEmpty(folder))
         {
@@ -40,21 +46,28 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
-            if (disposed)
+            if (disposed || broken)
             {
                 return;
             }
 
-            writer.WriteLine(entry.ToString());
-            pending = true;
-            if (entry.Level >= LogLevel.Warning)
+            try
             {
-                FlushLocked();
-            }
+                writer.WriteLine(entry.ToString());
+                pending = true;
+                if (entry.Level >= LogLevel.Warning)
+                {
+                    FlushLocked();
+                }
 
-            if (writer.BaseStream.Length >= maxBytes)
+                if (writer.BaseStream.Length >= maxBytes)
+                {
+                    Rotate();
+                }
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
-                Rotate();
+                Break(exception);
             }
         }
     }
@@ -64,9 +77,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
-            if (pending && !disposed)
+            if (pending && !disposed && !broken)
             {
-                FlushLocked();
+                try
+                {
+                    FlushLocked();
+                }
+                catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+                {
+                    // Also on the timer's thread, where an exception would end the process.
+                    Break(exception);
+                }
             }
         }
     }
@@ -84,7 +105,27 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
 
             disposed = true;
+            CloseQuietly();
+        }
+    }
+
+    private void Break(Exception exception)
+    {
+        broken = true;
+        pending = false;
+        CloseQuietly();
+        failed?.Invoke($"{path}: the log file cannot be written any more: {exception.Message}");
+    }
+
+    private void CloseQuietly()
+    {
+        try
+        {
             writer.Dispose();
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The lines still buffered cannot be written either; the failure has been said.
         }
     }
 

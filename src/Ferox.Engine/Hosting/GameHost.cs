@@ -20,6 +20,9 @@ public sealed class GameHost : IDisposable
     private bool started;
     private bool shutDown;
 
+    // Set by the log file when it stops taking lines (inside a log write, or on its flush timer); said at the next frame.
+    private string? logFileFailure;
+
     public GameHost(HostOptions? options = null)
     {
         this.options = options ?? new HostOptions();
@@ -42,7 +45,7 @@ public sealed class GameHost : IDisposable
         {
             try
             {
-                fileSink = new FileLogSink(logFile);
+                fileSink = new FileLogSink(logFile, failed: problem => Volatile.Write(ref logFileFailure, problem));
                 log.AddSink(fileSink);
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -191,6 +194,15 @@ public sealed class GameHost : IDisposable
 
         World.Settings.Save();
         fileSink?.Flush();
+        ReportLogFileFailure();
+    }
+
+    private void ReportLogFileFailure()
+    {
+        if (Volatile.Read(ref logFileFailure) is not null && Interlocked.Exchange(ref logFileFailure, null) is { } problem)
+        {
+            World.Log.For("Log").Warning(problem);
+        }
     }
 
     public void Dispose()
@@ -206,6 +218,7 @@ public sealed class GameHost : IDisposable
             throw new InvalidOperationException("Call Start before running frames.");
         }
 
+        ReportLogFileFailure();
         World world = World;
         if (world.IsHeld)
         {

@@ -68,4 +68,21 @@ public class FileLogSinkTests
         Assert.True(new FileInfo(file).Length <= 700, "the current file stays near its cap");
         Assert.Equal(2, Directory.GetFiles(folder.Path).Length);
     }
+
+    [SkippableFact]
+    public void A_file_that_stops_taking_lines_is_said_once_and_never_throws()
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "needs /dev/full, a file that is always full");
+        var said = new List<string>();
+        var sink = new FileLogSink("/dev/full", failed: said.Add);
+
+        sink.Write(new LogEntry(LogLevel.Info, "Scene", "loaded Playground"));
+        sink.Write(new LogEntry(LogLevel.Warning, "Game", "progress cannot be saved"));
+        sink.Write(new LogEntry(LogLevel.Error, "Game", "still failing"));
+        sink.FlushPending();
+        sink.Dispose();
+
+        string only = Assert.Single(said);
+        Assert.StartsWith("/dev/full: the log file cannot be written any more: ", only);
+    }
 }
