@@ -20,6 +20,8 @@ internal static class BenchCommands
         ["scenes"] = ScenesBench.Run,
         ["autoplay"] = AutoplayBench.RunLevels,
         ["soak"] = AutoplayBench.RunSoak,
+        ["startup"] = StartupBench.Run,
+        ["all"] = BenchAll.Run,
     };
 
     public static int Run(string[] args)

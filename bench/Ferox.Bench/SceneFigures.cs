@@ -5,7 +5,7 @@ namespace Ferox.Bench;
 /// <summary>The frame times of one scene's run, per phase, and what it allocated.</summary>
 internal sealed class SceneFigures(string label, int capacity)
 {
-    public const string Header = "scene | frames | frame median / p99 | physics | behaviours | navigation | animation | render submit | allocated per frame | frames that allocated | errors";
+    public const string Header = "| scene | frames | frame median / p99 (ms) | physics | behaviours | navigation | animation | render submit | allocated per frame | frames that allocated | errors |\n|---|---|---|---|---|---|---|---|---|---|---|";
 
     private readonly double[] total = new double[capacity];
     private readonly double[][] phases = [new double[capacity], new double[capacity], new double[capacity], new double[capacity], new double[capacity]];

@@ -157,9 +157,15 @@ internal static class DesktopApp
 
         // Every sound is synthesised on worker threads now, so the first shot or roar does not wait for it.
         _ = SoundBank.WarmUp(host.World.Assets);
+
+        // The painted textures and generated meshes likewise, while the splash shows: the menus and the
+        // levels painted them on the frame that loaded them, which made those loads wait.
+        _ = host.World.Assets.WarmUpGenerated<Ferox.Engine.Rendering.Texture>();
+        _ = host.World.Assets.WarmUpGenerated<Ferox.Engine.Rendering.Mesh>();
         audio.ReportTo(host.World.Log.For("Audio"));
         InputScriptPlayer? player = Attach(script, host, new DesktopScriptTarget(host, renderer));
         AttachAutoplay(arguments, host, new DesktopScriptTarget(host, renderer));
+        SceneSwitchTimes.Attach(host);
         int frames = 0;
         bool lastFrameDrawn = false;
         try

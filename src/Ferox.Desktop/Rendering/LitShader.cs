@@ -191,7 +191,7 @@ internal sealed unsafe class LitShader : IDisposable
                 + ((variant & LitVariant.Shadowed) != 0 ? "#define SHADOWED\n" : "")
                 + ((variant & LitVariant.Skinned) != 0 ? "#define SKINNED\n#define MAX_BONES " + GpuSkin.MaxBones + "\n" : "")
                 + "#define LIGHT_SLOTS " + slots + "\n";
-            string vertex = defines + ShaderSources.LitVertex;
+            string vertex = defines + ShaderSources.Skinning + ShaderSources.LitVertex;
             string fragment = defines + ShaderSources.Lighting + "\n" + ShaderSources.LitFragment;
             found = new Variant(Raylib.LoadShaderFromMemory(vertex, fragment), variant, slots);
             variants[index] = found;

@@ -40,6 +40,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly Func<StaticBatch, int> staticLevel;
     private bool shadowed;
     private Frustum[] extraViews = new Frustum[4];
+    private Vector3[] extraViewPositions = new Vector3[4];
+    private float[] extraPixelScales = new float[4];
     private Frustum shadowFrustum;
     private int extraViewCount;
     private readonly Texture2D white;
@@ -126,11 +128,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (extraViews.Length < views.Count)
         {
             extraViews = new Frustum[views.Count * 2];
+            extraViewPositions = new Vector3[views.Count * 2];
+            extraPixelScales = new float[views.Count * 2];
         }
 
         for (int i = 0; i < views.Count; i++)
         {
             extraViews[i] = new Frustum(views[i].Camera.ViewProjection);
+            extraViewPositions[i] = views[i].Camera.Position;
+            extraPixelScales[i] = DetailLevels.PixelScale(views[i].Camera, views[i].Height);
         }
 
         extraViewCount = views.Count;
@@ -517,21 +523,40 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 continue;
             }
 
-            // A figure small on screen is drawn from a coarser copy (each has about a quarter of the triangles
-            // of the one before): the finest whose triangles are few enough for the pixels it covers.
-            float distance = MathF.Max(Vector3.Distance(figure.Centre, sortOrigin), 0.01f);
-            float onScreen = figure.Radius * pixelScale / distance;
-            float budget = TrianglesPerPixel * MathF.PI * onScreen * onScreen;
-            Ferox.Engine.Rendering.SkinnedMesh drawn = figure.Mesh;
-            while (drawn.Coarser is { } coarser && drawn.Rest.Indices.Length > budget * 3f)
-            {
-                drawn = coarser;
-            }
-
+            Ferox.Engine.Rendering.SkinnedMesh drawn = CopyFor(figure, sortOrigin, pixelScale);
             ReadOnlySpan<Matrix4x4> skin = frame.SkinMatrices.Slice(figure.FirstMatrix, figure.Mesh.BoneNames.Length);
             int lights = shader.LightsReaching(figure.Centre, figure.Radius);
 
-            if (ShaderSkinning && drawn.BoneNames.Length <= GpuSkin.MaxBones)
+            bool inShader = ShaderSkinning && drawn.BoneNames.Length <= GpuSkin.MaxBones;
+
+            // A camera texture (the minimap) sees the figure far smaller than the camera does, the player
+            // right under it most of all: where it wants a coarser copy it gets that copy bent for it alone.
+            for (int i = 0; i < extraViewCount; i++)
+            {
+                int bit = ViewBits.Texture(i);
+                if ((views & bit) == 0 || CopyFor(figure, extraViewPositions[i], extraPixelScales[i]) is not { } forView || forView == drawn)
+                {
+                    continue;
+                }
+
+                if (inShader)
+                {
+                    shaderFigures.Add(new ShaderFigure(forView, forView, figure.FirstMatrix, figure.Look, lights, bit));
+                }
+                else
+                {
+                    merged.AddSkinned(forView, skin, figure.Look, lights, bit);
+                }
+
+                views &= ~bit;
+            }
+
+            if (views == 0)
+            {
+                continue;
+            }
+
+            if (inShader)
             {
                 Ferox.Engine.Rendering.SkinnedMesh shadowMesh = drawn == figure.Mesh && figure.Mesh.Coarser is { } coarse ? coarse : drawn;
                 shaderFigures.Add(new ShaderFigure(drawn, shadowMesh, figure.FirstMatrix, figure.Look, lights, views));
@@ -554,6 +579,24 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
 
         LastSkinningMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(skinningStart).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// A figure small on screen is drawn from a coarser copy (each has about a quarter of the triangles of the
+    /// one before): the finest whose triangles are few enough for the pixels it covers in this view.
+    /// </summary>
+    private static Ferox.Engine.Rendering.SkinnedMesh CopyFor(in SkinnedItem figure, Vector3 viewPosition, float viewPixelScale)
+    {
+        float distance = MathF.Max(Vector3.Distance(figure.Centre, viewPosition), 0.01f);
+        float onScreen = figure.Radius * viewPixelScale / distance;
+        float budget = TrianglesPerPixel * MathF.PI * onScreen * onScreen;
+        Ferox.Engine.Rendering.SkinnedMesh drawn = figure.Mesh;
+        while (drawn.Coarser is { } coarser && drawn.Rest.Indices.Length > budget * 3f)
+        {
+            drawn = coarser;
+        }
+
+        return drawn;
     }
 
     /// <summary>The views that see a sphere this frame (<see cref="ViewBits"/>).</summary>

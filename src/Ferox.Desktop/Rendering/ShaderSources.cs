@@ -84,6 +84,26 @@ internal static class ShaderSources
         """;
 
     /// <summary>
+    /// Ahead of a vertex shader: with SKINNED, the vertex's four bones and weights and the figure's skin
+    /// matrices, blended by <c>skinMatrix()</c>.
+    /// </summary>
+    public const string Skinning = """
+        #ifdef SKINNED
+        in vec4 vertexBoneIds;
+        in vec4 vertexBoneWeights;
+        uniform mat4 boneMatrices[MAX_BONES];
+        mat4 skinMatrix()
+        {
+            return boneMatrices[int(vertexBoneIds.x)] * vertexBoneWeights.x
+                + boneMatrices[int(vertexBoneIds.y)] * vertexBoneWeights.y
+                + boneMatrices[int(vertexBoneIds.z)] * vertexBoneWeights.z
+                + boneMatrices[int(vertexBoneIds.w)] * vertexBoneWeights.w;
+        }
+        #endif
+
+        """;
+
+    /// <summary>
     /// Follows the defines of a <see cref="LitVariant"/>: INSTANCED (model matrix per instance), TEXTURED
     /// (sample texture0), VERTEX_COLOR (colours baked into the vertices), SKINNED (bent by up to four bones a vertex).
     /// </summary>
@@ -103,21 +123,13 @@ internal static class ShaderSources
         #else
         uniform mat4 matModel;
         #endif
-        #ifdef SKINNED
-        in vec4 vertexBoneIds;
-        in vec4 vertexBoneWeights;
-        uniform mat4 boneMatrices[MAX_BONES];
-        #endif
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec3 fragNormal;
         void main()
         {
         #if defined(SKINNED)
-            mat4 skin = boneMatrices[int(vertexBoneIds.x)] * vertexBoneWeights.x
-                + boneMatrices[int(vertexBoneIds.y)] * vertexBoneWeights.y
-                + boneMatrices[int(vertexBoneIds.z)] * vertexBoneWeights.z
-                + boneMatrices[int(vertexBoneIds.w)] * vertexBoneWeights.w;
+            mat4 skin = skinMatrix();
             vec4 world = skin * vec4(vertexPosition, 1.0);
             gl_Position = mvp * world;
             fragNormal = mat3(skin) * vertexNormal;
@@ -246,19 +258,11 @@ internal static class ShaderSources
         #ifdef INSTANCED
         in mat4 instanceTransform;
         #endif
-        #ifdef SKINNED
-        in vec4 vertexBoneIds;
-        in vec4 vertexBoneWeights;
-        uniform mat4 boneMatrices[MAX_BONES];
-        #endif
         uniform mat4 mvp;
         void main()
         {
         #if defined(SKINNED)
-            mat4 skin = boneMatrices[int(vertexBoneIds.x)] * vertexBoneWeights.x
-                + boneMatrices[int(vertexBoneIds.y)] * vertexBoneWeights.y
-                + boneMatrices[int(vertexBoneIds.z)] * vertexBoneWeights.z
-                + boneMatrices[int(vertexBoneIds.w)] * vertexBoneWeights.w;
+            mat4 skin = skinMatrix();
             gl_Position = mvp * skin * vec4(vertexPosition, 1.0);
         #elif defined(INSTANCED)
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);

@@ -27,7 +27,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         plainMaterial.Shader = plain;
         instancedMaterial = Raylib.LoadMaterialDefault();
         instancedMaterial.Shader = instanced;
-        skinned = Raylib.LoadShaderFromMemory($"#version 330\n#define SKINNED\n#define MAX_BONES {GpuSkin.MaxBones}\n" + ShaderSources.DepthVertex, "#version 330\n" + ShaderSources.DepthFragment);
+        skinned = Raylib.LoadShaderFromMemory($"#version 330\n#define SKINNED\n#define MAX_BONES {GpuSkin.MaxBones}\n" + ShaderSources.Skinning + ShaderSources.DepthVertex, "#version 330\n" + ShaderSources.DepthFragment);
         skinned.Locs[(int)ShaderLocationIndex.VertexBoneIds] = Raylib.GetShaderLocationAttrib(skinned, "vertexBoneIds");
         skinned.Locs[(int)ShaderLocationIndex.VertexBoneWeights] = Raylib.GetShaderLocationAttrib(skinned, "vertexBoneWeights");
         skinned.Locs[(int)ShaderLocationIndex.BoneMatrices] = Raylib.GetShaderLocation(skinned, "boneMatrices");

@@ -13,6 +13,10 @@ public sealed class AssetCatalog
     private readonly ConcurrentDictionary<(Type, string), Asset> cache = new();
     private readonly ConcurrentDictionary<(Type, string), Func<Asset>> generated = new();
 
+    // A generated asset is made once even when a warm-up thread and a scene load ask at the same time:
+    // the later asker waits for the first one's build instead of making its own.
+    private readonly ConcurrentDictionary<(Type, string), Lazy<Asset>> building = new();
+
     public AssetCatalog(string contentRoot) => ContentRoot = Path.GetFullPath(contentRoot);
 
     /// <summary>The folder scene and asset files live in (Content next to the executable by default).</summary>
@@ -55,6 +59,22 @@ public sealed class AssetCatalog
         return paths;
     }
 
+    /// <summary>
+    /// Makes every generated asset of kind <typeparamref name="T"/> on worker threads, so the first scene that
+    /// names one does not wait for it (the window calls it once at start-up, while the splash shows).
+    /// </summary>
+    public Task WarmUpGenerated<T>()
+        where T : Asset
+    {
+        var builds = new List<Task>();
+        foreach (string path in GeneratedPaths<T>())
+        {
+            builds.Add(Task.Run(() => Load<T>(path)));
+        }
+
+        return Task.WhenAll(builds);
+    }
+
     public T Load<T>(string path)
         where T : Asset => (T)Load(typeof(T), path);
 
@@ -69,9 +89,13 @@ public sealed class AssetCatalog
 
         if (generated.TryGetValue((type, key), out Func<Asset>? build))
         {
-            Asset made = build();
-            made.Path = key;
-            return cache.GetOrAdd((type, key), made);
+            Lazy<Asset> once = building.GetOrAdd((type, key), _ => new Lazy<Asset>(() =>
+            {
+                Asset made = build();
+                made.Path = key;
+                return made;
+            }));
+            return cache.GetOrAdd((type, key), once.Value);
         }
 
         Func<AssetCatalog, string, Asset> loader = FindLoader(type) ?? throw new AssetException($"no loader for assets of type {type.Name} ('{key}')");

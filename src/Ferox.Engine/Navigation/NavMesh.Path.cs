@@ -2,34 +2,22 @@ using System.Numerics;
 
 namespace Ferox.Engine.Navigation;
 
-// Path finding: A* over the portals between rectangles, each crossed with the funnel of its corridor,
-// then the funnel pulls the path tight through the chosen corridor's portals.
+// Path finding: A* over rectangles, then the funnel pulls the path tight through the portals.
 public sealed partial class NavMesh
 {
-    private const float Tolerance = 1e-6f;
+    /// <summary>
+    /// Slightly greedy A*: the path may be a little longer than the shortest through the corridor,
+    /// which the funnel then pulls tight, and far fewer polygons are visited on open ground.
+    /// </summary>
+    private const float HeuristicWeight = 1.3f;
 
-    // Per portal (a link one way: from portalFrom into portalLink.To), for the best way found through it:
-    // the total estimate, the portal crossed before it (−1 from the start's rectangle), and the funnel
-    // of the corridor so far: the last corner the path must turn at, the length up to it, the two points
-    // that bound what can be seen from there through every portal since, and the portals that gave them.
-    private readonly int[] linkStart;
-    private readonly int[] portalFrom;
-    private readonly NavLink[] portalLink;
-    private readonly Vector3[] portalLeft;
-    private readonly Vector3[] portalRight;
-    private readonly float[] score;
+    private readonly float[] gScore;
     private readonly int[] parent;
-    private readonly Vector3[] apex;
-    private readonly float[] apexCost;
-    private readonly Vector3[] wedgeLeft;
-    private readonly Vector3[] wedgeRight;
-    private readonly int[] leftFrom;
-    private readonly int[] rightFrom;
+    private readonly Vector3[] entry;
     private readonly int[] visited;
     private readonly int[] closed;
     private readonly PriorityQueue<int, float> open = new();
     private readonly List<int> corridor = [];
-    private readonly List<int> chain = [];
     private readonly List<(Vector3 Left, Vector3 Right)> portals = [];
     private int search;
 
@@ -55,16 +43,15 @@ public sealed partial class NavMesh
         }
 
         int reached = Search(from, to, startPoint, goalPoint);
-        int reachedRect = reached < 0 ? from : portalLink[reached].To;
-        if (reachedRect != to)
+        if (reached != to)
         {
-            goalPoint = ClosestPointIn(reachedRect, goal);
+            goalPoint = ClosestPointIn(reached, goal);
         }
 
         corridor.Clear();
-        for (int portal = reached; portal >= 0; portal = parent[portal])
+        for (int id = reached; id != from; id = parent[id])
         {
-            corridor.Add(portalLink[portal].To);
+            corridor.Add(id);
         }
 
         corridor.Add(from);
@@ -73,21 +60,9 @@ public sealed partial class NavMesh
         return true;
     }
 
-    /// <summary>
-    /// A* over portals: the last portal into the goal's rectangle, or into the nearest rectangle reached
-    /// (−1: the start's own). A portal's estimate is the length of its corridor's tight path up to the last
-    /// corner it must turn at, plus the straight way on to the goal through what is still seen from there
-    /// (round the funnel's edge when the goal lies outside it). That never overstates and only grows along
-    /// a corridor. Ways are told apart by the portal they came through, since ways into one rectangle
-    /// through different portals see on differently.
-    /// </summary>
+    /// <summary>A* from rectangle to rectangle through portal midpoints; the goal, or the nearest one reached.</summary>
     private int Search(int from, int to, Vector3 startPoint, Vector3 goalPoint)
     {
-        if (from == to)
-        {
-            return -1;
-        }
-
         search++;
         if (search == int.MaxValue)
         {
@@ -97,224 +72,75 @@ public sealed partial class NavMesh
         }
 
         open.Clear();
-        Expand(-1, from, 0f, startPoint, goalPoint);
-        int best = -1;
+        gScore[from] = 0f;
+        parent[from] = from;
+        entry[from] = startPoint;
+        visited[from] = search;
+        open.Enqueue(from, Vector3.Distance(startPoint, goalPoint));
+        int best = from;
         float bestRemaining = Vector3.Distance(ClosestPointIn(from, goalPoint), goalPoint);
-        while (open.TryDequeue(out int current, out float priority))
+        while (open.TryDequeue(out int current, out _))
         {
-            if (closed[current] == search || priority > score[current] + Tolerance)
+            if (closed[current] == search)
             {
                 continue;
             }
 
             closed[current] = search;
-            int rect = portalLink[current].To;
-            if (rect == to)
+            if (current == to)
             {
-                return current;
+                return to;
             }
 
-            float remaining = Vector3.Distance(ClosestPointIn(rect, goalPoint), goalPoint);
+            float remaining = Vector3.Distance(ClosestPointIn(current, goalPoint), goalPoint);
             if (remaining < bestRemaining)
             {
                 bestRemaining = remaining;
                 best = current;
             }
 
-            Expand(current, rect, score[current], startPoint, goalPoint);
+            NavLink[] outgoing = links[current];
+            for (int i = 0; i < outgoing.Length; i++)
+            {
+                NavLink link = outgoing[i];
+                int next = link.To;
+                if (closed[next] == search)
+                {
+                    continue;
+                }
+
+                Vector3 through = ClosestOnSegment(link.A, link.B, entry[current], goalPoint);
+                float cost = gScore[current] + Vector3.Distance(entry[current], through);
+                if (visited[next] == search && cost >= gScore[next])
+                {
+                    continue;
+                }
+
+                visited[next] = search;
+                gScore[next] = cost;
+                parent[next] = current;
+                entry[next] = through;
+                open.Enqueue(next, cost + (HeuristicWeight * Vector3.Distance(through, goalPoint)));
+            }
         }
 
         return best;
     }
 
-    /// <summary>Opens or improves every portal out of <paramref name="rect"/>, reached through <paramref name="through"/>.</summary>
-    private void Expand(int through, int rect, float floor, Vector3 startPoint, Vector3 goalPoint)
+    /// <summary>A crossing point on a portal: where the line towards the goal meets it, clamped into it.</summary>
+    private static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 from, Vector3 goal)
     {
-        int back = through < 0 ? -1 : portalFrom[through];
-        for (int next = linkStart[rect]; next < linkStart[rect + 1]; next++)
+        Vector3 ab = b - a;
+        float length = ab.LengthSquared();
+        if (length < 1e-12f)
         {
-            if (closed[next] == search || portalLink[next].To == back)
-            {
-                continue;
-            }
-
-            var funnel = new FunnelState(through, this, startPoint);
-            PassPortal(ref funnel, through, next);
-
-            // Never below the estimate it came from, so estimates only grow along a corridor.
-            float estimate = MathF.Max(floor, funnel.Cost + Onward(funnel, goalPoint));
-            if (visited[next] == search && estimate >= score[next] - Tolerance)
-            {
-                continue;
-            }
-
-            visited[next] = search;
-            score[next] = estimate;
-            parent[next] = through;
-            apex[next] = funnel.Corner;
-            apexCost[next] = funnel.Cost;
-            wedgeLeft[next] = funnel.Left;
-            wedgeRight[next] = funnel.Right;
-            leftFrom[next] = funnel.LeftFrom;
-            rightFrom[next] = funnel.RightFrom;
-            open.Enqueue(next, estimate);
-        }
-    }
-
-    /// <summary>The funnel carried from one rectangle to the next across a portal.</summary>
-    private struct FunnelState
-    {
-        public Vector3 Corner;
-        public float Cost;
-        public Vector3 Left;
-        public Vector3 Right;
-        public int LeftFrom;
-        public int RightFrom;
-
-        /// <summary>No portal seen since the corner: everything is in view.</summary>
-        public bool Open;
-
-        public FunnelState(int through, NavMesh mesh, Vector3 startPoint)
-        {
-            if (through < 0)
-            {
-                Corner = startPoint;
-                Cost = 0f;
-                Left = Right = startPoint;
-                LeftFrom = RightFrom = -1;
-                Open = true;
-                return;
-            }
-
-            Corner = mesh.apex[through];
-            Cost = mesh.apexCost[through];
-            Left = mesh.wedgeLeft[through];
-            Right = mesh.wedgeRight[through];
-            LeftFrom = mesh.leftFrom[through];
-            RightFrom = mesh.rightFrom[through];
-            Open = false;
-        }
-    }
-
-    /// <summary>
-    /// Adds the portal <paramref name="next"/> to the funnel, as the funnel method does: narrow it, or,
-    /// when the portal lies wholly beyond one edge, turn at that edge's corner and narrow again from there
-    /// through every portal since the one that gave the corner.
-    /// </summary>
-    private void PassPortal(ref FunnelState funnel, int through, int next)
-    {
-        int turned = AddPortal(ref funnel, next);
-
-        // A turn at an end of the portal just added leaves nothing after it to narrow the funnel again.
-        while (turned >= 0 && turned != next)
-        {
-            // Start again from the corner, through the portals after the one that gave it.
-            chain.Clear();
-            for (int portal = through; portal >= 0 && portal != turned; portal = parent[portal])
-            {
-                chain.Add(portal);
-            }
-
-            turned = -1;
-            for (int i = chain.Count - 1; i >= 0 && turned < 0; i--)
-            {
-                turned = AddPortal(ref funnel, chain[i]);
-            }
-
-            if (turned < 0)
-            {
-                turned = AddPortal(ref funnel, next);
-            }
-        }
-    }
-
-    /// <summary>One portal into the funnel; −1 when it fits, else the portal that gave the corner the path turns at.</summary>
-    /// <remarks>The tests of the funnel that pulls the final path tight (<see cref="Funnel"/>), one portal at a time.</remarks>
-    private int AddPortal(ref FunnelState funnel, int owner)
-    {
-        Vector3 left = portalLeft[owner];
-        Vector3 right = portalRight[owner];
-        if (funnel.Open)
-        {
-            funnel.Left = left;
-            funnel.Right = right;
-            funnel.LeftFrom = funnel.RightFrom = owner;
-            funnel.Open = false;
-            return -1;
+            return a;
         }
 
-        Vector3 corner = funnel.Corner;
-        if (TriArea2(corner, funnel.Right, right) <= 0f)
-        {
-            if (Same(corner, funnel.Right) || TriArea2(corner, funnel.Left, right) > 0f)
-            {
-                funnel.Right = right;
-                funnel.RightFrom = owner;
-            }
-            else
-            {
-                return Turn(ref funnel, funnel.Left, funnel.LeftFrom);
-            }
-        }
-
-        if (TriArea2(corner, funnel.Left, left) >= 0f)
-        {
-            if (Same(corner, funnel.Left) || TriArea2(corner, funnel.Right, left) < 0f)
-            {
-                funnel.Left = left;
-                funnel.LeftFrom = owner;
-            }
-            else
-            {
-                return Turn(ref funnel, funnel.Right, funnel.RightFrom);
-            }
-        }
-
-        return -1;
-
-        static int Turn(ref FunnelState funnel, Vector3 at, int owner)
-        {
-            funnel.Cost += Vector3.Distance(funnel.Corner, at);
-            funnel.Corner = at;
-            funnel.Left = funnel.Right = at;
-            funnel.Open = true;
-            return owner;
-        }
-    }
-
-    /// <summary>A portal's left and right ends for travel from one rectangle to the next (the final funnel's sides).</summary>
-    private (Vector3 Left, Vector3 Right) Sides(int fromRect, int toRect, NavLink portal)
-    {
-        Vector3 direction = Center(toRect) - Center(fromRect);
-        return Side(direction, portal.A) >= Side(direction, portal.B) ? (portal.B, portal.A) : (portal.A, portal.B);
-    }
-
-    /// <summary>
-    /// The straight way from the corner to the goal when the funnel sees it, else round the edge it lies
-    /// beyond; a funnel seen edge-on (along a portal's own line) has no inside to tell the side by, so the
-    /// nearer way round is taken.
-    /// </summary>
-    private static float Onward(in FunnelState funnel, Vector3 goal)
-    {
-        Vector3 corner = funnel.Corner;
-        if (funnel.Open || Same(corner, funnel.Left) || Same(corner, funnel.Right))
-        {
-            return Vector3.Distance(corner, goal);
-        }
-
-        float roundLeft = Vector3.Distance(corner, funnel.Left) + Vector3.Distance(funnel.Left, goal);
-        float roundRight = Vector3.Distance(corner, funnel.Right) + Vector3.Distance(funnel.Right, goal);
-        if (MathF.Abs(TriArea2(corner, funnel.Left, funnel.Right)) <= Tolerance)
-        {
-            return MathF.Min(roundLeft, roundRight);
-        }
-
-        if (TriArea2(corner, funnel.Left, goal) < 0f)
-        {
-            return roundLeft;
-        }
-
-        return TriArea2(corner, funnel.Right, goal) > 0f ? roundRight : Vector3.Distance(corner, goal);
+        // Project the midpoint of from→goal onto the portal: cheap and close to the true crossing.
+        Vector3 target = (from + goal) * 0.5f;
+        float t = Math.Clamp(Vector3.Dot(target - a, ab) / length, 0.02f, 0.98f);
+        return a + (ab * t);
     }
 
     /// <summary>The simple stupid funnel over the corridor's portals.</summary>

@@ -6,8 +6,7 @@ namespace Ferox.Engine.Navigation;
 
 /// <summary>
 /// A baked navigation mesh: walkable rectangles joined by portals. Paths are found with A* over the
-/// rectangles, each carrying the funnel of its way from the start, and pulled tight through the portals
-/// of the chosen corridor (the funnel method). Every polygon is area 1,
+/// rectangles and pulled tight through the portals (the funnel method). Every polygon is area 1,
 /// "walkable". One mesh serves one thread (the main loop); queries reuse scratch buffers.
 /// </summary>
 public sealed partial class NavMesh
@@ -38,39 +37,11 @@ public sealed partial class NavMesh
         this.cellRect = cellRect;
         this.rects = rects;
         this.links = links;
-        // The search runs over portals (each link one way), each with the funnel of the corridor through it.
-        linkStart = new int[rects.Length + 1];
-        for (int i = 0; i < rects.Length; i++)
-        {
-            linkStart[i + 1] = linkStart[i] + links[i].Length;
-        }
-
-        int portalCount = linkStart[rects.Length];
-        portalFrom = new int[portalCount];
-        portalLink = new NavLink[portalCount];
-        portalLeft = new Vector3[portalCount];
-        portalRight = new Vector3[portalCount];
-        for (int i = 0; i < rects.Length; i++)
-        {
-            for (int j = 0; j < links[i].Length; j++)
-            {
-                int portal = linkStart[i] + j;
-                portalFrom[portal] = i;
-                portalLink[portal] = links[i][j];
-                (portalLeft[portal], portalRight[portal]) = Sides(i, links[i][j].To, links[i][j]);
-            }
-        }
-
-        score = new float[portalCount];
-        parent = new int[portalCount];
-        apex = new Vector3[portalCount];
-        apexCost = new float[portalCount];
-        wedgeLeft = new Vector3[portalCount];
-        wedgeRight = new Vector3[portalCount];
-        leftFrom = new int[portalCount];
-        rightFrom = new int[portalCount];
-        visited = new int[portalCount];
-        closed = new int[portalCount];
+        gScore = new float[rects.Length];
+        parent = new int[rects.Length];
+        entry = new Vector3[rects.Length];
+        visited = new int[rects.Length];
+        closed = new int[rects.Length];
         if (rects.Length > 0)
         {
             var min = new Vector3(float.PositiveInfinity);

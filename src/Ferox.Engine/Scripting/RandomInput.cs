@@ -27,7 +27,6 @@ public sealed class RandomInput : FrameFeed
     private readonly List<InputScriptEvent> recorded = [];
     private readonly List<HeldInput> held = [];
     private readonly List<UiControl> candidates = [];
-    private World? world;
     private double now;
     private Vector2 frameLook;
     private Vector2 lookRate;
@@ -56,7 +55,7 @@ public sealed class RandomInput : FrameFeed
     /// <summary>Sends what this frame's input is, for a frame at this running time.</summary>
     public void Advance(World gameWorld, double unscaledSeconds)
     {
-        world = gameWorld ?? throw new ArgumentNullException(nameof(gameWorld));
+        ArgumentNullException.ThrowIfNull(gameWorld);
         double dt = Math.Max(0, unscaledSeconds - now);
         now = unscaledSeconds;
         frameLook = Vector2.Zero;
@@ -66,6 +65,7 @@ public sealed class RandomInput : FrameFeed
             releasePending = false;
             ReleaseAll();
         }
+
         if (Active)
         {
             if (guided is not null)
@@ -101,24 +101,6 @@ public sealed class RandomInput : FrameFeed
     {
         Active = false;
         releasePending = true;
-    }
-
-    /// <summary>Lets go of every key, button and stick still held and stops the look motion.</summary>
-    private void ReleaseAll()
-    {
-        lookUntil = 0;
-        if (pointerPressed)
-        {
-            pointerPressed = false;
-            Send(new InputScriptEvent(now, InputScriptVerb.MouseUp, "left", 0, 0, 0));
-        }
-
-        for (int i = held.Count - 1; i >= 0; i--)
-        {
-            Release(held[i]);
-        }
-
-        held.Clear();
     }
 
     /// <summary>A key goes down and stays held for this long (guided input uses it; so does the random run).</summary>
@@ -180,7 +162,6 @@ public sealed class RandomInput : FrameFeed
             lookUntil = now + Range(0.1f, 2f);
         }
 
-
         if (Chance(options.WheelTurnsPerSecond, dt))
         {
             Send(new InputScriptEvent(now, InputScriptVerb.MouseWheel, string.Empty, random.Next(2) == 0 ? -1 : 1, 0, 0));
@@ -230,6 +211,24 @@ public sealed class RandomInput : FrameFeed
                 Hold(HeldKind.MouseButton, button, HoldSeconds(), InputScriptVerb.MouseDown, 0f);
             }
         }
+    }
+
+    /// <summary>Lets go of every key, button and stick still held and stops the look motion.</summary>
+    private void ReleaseAll()
+    {
+        lookUntil = 0;
+        if (pointerPressed)
+        {
+            pointerPressed = false;
+            Send(new InputScriptEvent(now, InputScriptVerb.MouseUp, "left", 0, 0, 0));
+        }
+
+        for (int i = held.Count - 1; i >= 0; i--)
+        {
+            Release(held[i]);
+        }
+
+        held.Clear();
     }
 
     private void PressKey(World gameWorld)

@@ -18,6 +18,8 @@ public sealed class SettingsStore
     /// <summary>A settings file longer than this is damaged, and is moved aside unread.</summary>
     public const long MaxFileBytes = 1024 * 1024;
 
+    private static readonly string WholeNumber = PlainTypeNames.Describe(typeof(int));
+
     // Outside text quoted in a warning (a key, a value) is cut to this.
     private const int DroppedValueLength = 40;
 
@@ -145,7 +147,7 @@ public sealed class SettingsStore
         }
 
         // One bad value costs only itself: the file as found is kept aside and the good values written back at once.
-        string what = dropped.Count == 1 ? "a value that is not a whole number" : $"{dropped.Count} values that are not whole numbers";
+        string what = dropped.Count == 1 ? $"a value that is not {WholeNumber}" : $"{dropped.Count} values, none of them {WholeNumber}";
         if (MoveAside(path, $"settings with {what} ({string.Join("; ", dropped)})", $"kept the other {values.Count}"))
         {
             dirty = true;
@@ -171,7 +173,7 @@ public sealed class SettingsStore
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                return $"expected {{\"key\": whole number, ...}}, found {LogText.Printable(JsonFiles.KindOf(root), DroppedValueLength)}";
+                return $"expected {{\"key\": {WholeNumber}, ...}}, found {LogText.Printable(JsonFiles.KindOf(root), DroppedValueLength)}";
             }
 
             try

@@ -27,7 +27,7 @@ public sealed class HuntPlay
     // The widest turn a frame's mouse motion makes, so the view swings as a hand would move it.
     private const float MaxTurnDegreesPerFrame = 14f;
     private const float ReloadRetrySeconds = 2.5f;
-    private const float StuckSeconds = 1.5f;
+    private const float StuckSeconds = 2.5f;
 
     private readonly Random random;
     private readonly AutoplayInput input;
@@ -50,7 +50,12 @@ public sealed class HuntPlay
     private int switches;
     private bool rifleSpent;
     private double stuckSince;
-    private Vector3 stuckFrom;
+    private float stuckDistance;
+    private EnemyAI? stuckTarget;
+    private int stuckTimes;
+    private double firstStuckAt;
+    private EnemyAI? passedOver;
+    private double passOverUntil;
     private IShooterWeapon? lastWeapon;
     private int lastAmmo;
     private int emptyReloads;
@@ -96,6 +101,9 @@ public sealed class HuntPlay
         switches = 0;
         rifleSpent = false;
         stuckSince = now;
+        stuckTimes = 0;
+        stuckTarget = null;
+        passedOver = null;
         nextGrenade = now + Between(4, 9);
     }
 
@@ -118,7 +126,7 @@ public sealed class HuntPlay
         CountHits();
         CountShots(player, now);
         ChooseGun(player, now);
-        target = Nearest(player.Transform.Position);
+        target = Nearest(player.Transform.Position, now) ?? (passedOver is { IsAlive: true, isDead: false } ? passedOver : null);
         if (target is null)
         {
             // Between two dinosaurs of free play: stand still and look round.
@@ -250,14 +258,16 @@ public sealed class HuntPlay
         lastAmmo = ammo;
     }
 
-    private EnemyAI? Nearest(Vector3 from)
+    /// <summary>The nearest living dinosaur, leaving out for a while one whose path kept the bot stuck.</summary>
+    private EnemyAI? Nearest(Vector3 from, double now)
     {
         EnemyAI? best = null;
         float bestDistance = float.MaxValue;
         for (int i = 0; i < enemies.Count; i++)
         {
             EnemyAI dinosaur = enemies[i];
-            if (!dinosaur.IsAlive || dinosaur.isDead || dinosaur.currentHealth <= 1 || !dinosaur.SceneObject.ActiveInHierarchy)
+            if (!dinosaur.IsAlive || dinosaur.isDead || dinosaur.currentHealth <= 1 || !dinosaur.SceneObject.ActiveInHierarchy
+                || (dinosaur == passedOver && now < passOverUntil))
             {
                 continue;
             }
@@ -385,10 +395,12 @@ public sealed class HuntPlay
         input.Hold(strafeSign > 0 ? "d" : "a", unsticking);
         input.Hold(strafeSign > 0 ? "a" : "d", false);
 
-        // Walking and not getting anywhere (a car, a kerb, a crowd): jump and side-step for a moment.
-        if (Horizontal(position - stuckFrom).Length() > 0.6f)
+        // Walking and not getting nearer (a car, a kerb, a crowd, a lamp post the bot slides along): jump and
+        // side-step for a moment. Nearer, not moved: pressed against a snag the body rocks to and fro.
+        if (target != stuckTarget || distance < stuckDistance - 1f)
         {
-            stuckFrom = position;
+            stuckTarget = target;
+            stuckDistance = distance;
             stuckSince = now;
         }
         else if (now - stuckSince > StuckSeconds)
@@ -397,7 +409,19 @@ public sealed class HuntPlay
             strafeSign = random.Next(2) == 0 ? -1f : 1f;
             unstickUntil = now + Between(0.5, 1.0);
             stuckSince = now;
+            stuckDistance = distance;
             nextPlan = now;
+
+            // Stuck again and again on the way to one dinosaur (a snag the mesh does not know): hunt another for a while.
+            stuckTimes = now - firstStuckAt > 15.0 ? 1 : stuckTimes + 1;
+            firstStuckAt = stuckTimes == 1 ? now : firstStuckAt;
+            if (stuckTimes >= 3 && target is not null)
+            {
+                passedOver = target;
+                passOverUntil = now + 20.0;
+                stuckTimes = 0;
+                unstickUntil = now + Between(1.5, 2.5);
+            }
         }
     }
 

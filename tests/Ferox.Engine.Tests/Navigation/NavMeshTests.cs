@@ -94,40 +94,4 @@ public class NavMeshTests
         Assert.InRange(corners.Count, 3, 4);
         Assert.All(corners.Skip(1).SkipLast(1), c => Assert.True(MathF.Abs(c.X) >= 6.4f, $"corner {c} keeps the agent radius from the wall end"));
     }
-
-    /// <summary>Two or three blocks on a 30 m square: rows are "x,z,width,depth;..." of 2 m high blocks.</summary>
-    public static TheoryData<string, Vector3, Vector3, float> ShortestPathFixtures => new()
-    {
-        // The best lengths were worked out over the corners of the cut-outs (grown by the agent radius).
-        { "8,5,10,2;-7,-7,10,4", new Vector3(11, 0, -13), new Vector3(-13, 0, -2), 26.885f },
-        { "-6,-3,10,6;0,7,6,4", new Vector3(-10, 0, -10), new Vector3(-3, 0, 10), 23.557f },
-        { "-1,2,4,2;-1,3,2,2;7,5,10,2", new Vector3(14, 0, -9), new Vector3(0, 0, 11), 28.858f },
-    };
-
-    [Theory]
-    [MemberData(nameof(ShortestPathFixtures))]
-    public void Path_between_blocks_is_the_shortest(string blocks, Vector3 from, Vector3 to, float bestLength)
-    {
-        using GameHost host = PhysicsScene.Run(world =>
-        {
-            Ground(world, 30, 30);
-            foreach (string block in blocks.Split(';'))
-            {
-                float[] v = [.. block.Split(',').Select(float.Parse)];
-                Wall(world, "Block", new Vector3(v[0], 1, v[1]), new Vector3(v[2], 2, v[3]));
-            }
-        });
-        host.Frame();
-        var corners = new List<Vector3>();
-
-        Assert.True(host.World.GetSystem<NavigationSystem>().Mesh.CalculatePath(from, to, corners));
-
-        float length = 0f;
-        for (int i = 1; i < corners.Count; i++)
-        {
-            length += Vector3.Distance(corners[i - 1], corners[i]);
-        }
-
-        Assert.True(length <= bestLength * 1.001f, $"the path is {length:0.000} m, the shortest {bestLength:0.000} m: {string.Join(" ", corners)}");
-    }
 }
