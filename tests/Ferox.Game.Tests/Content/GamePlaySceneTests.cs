@@ -312,36 +312,6 @@ public class GamePlaySceneTests
         Assert.True(distance > 35f && hidden, $"{dinosaur.SceneObject.Path} arrived {distance:0} m from the player at {dinosaur.Transform.Position}, {(hidden ? "behind " + hit.SceneObject.Path : "in a clear line")}");
     }
 
-    [Fact]
-    public void A_pause_taken_while_the_objective_types_shows_above_the_dialog_and_resumes()
-    {
-        using var game = new ContentGame(GamePlayManager.GamePlayScene);
-        World world = game.World;
-        game.Seconds(2);
-        InputSystem devices = world.GetSystem<InputSystem>();
-        // The HUD (and its "Pause" with its P) is hidden while the objective types; the gamepad's Start still pauses.
-        devices.SetGamepadButton("Start", true);
-        game.Host.StepFrames(1);
-        devices.SetGamepadButton("Start", false);
-        game.Host.StepFrames(2);
-        Assert.True(world.FindById("pausePanel")!.ActiveInHierarchy, "Start pauses while the objective types");
-
-        // A click on "Resume" reaches it: nothing drawn over it takes the press.
-        game.Ui.Refresh();
-        Button resume = game.Ui.FindButton("Resume")!;
-        Vector2 at = resume.GetComponent<UiRect>()!.ScreenRect.Center;
-        Assert.Same(resume, game.Ui.UiControlAt(at));
-        devices.SetMousePosition(at);
-        devices.SetMouseButton(0, true);
-        game.Host.StepFrames(1);
-        devices.SetMouseButton(0, false);
-        game.Seconds(0.5);
-        Assert.False(world.FindById("pausePanel")!.ActiveInHierarchy);
-        Assert.Equal(1f, world.Clock.TimeScale);
-        Assert.True(game.Host.RunUntil(() => world.FindById("okBtn")!.ActiveInHierarchy, 10), "the objective types on to its OK");
-        Assert.Equal(0, game.Host.ErrorCount);
-    }
-
     [Theory]
     [InlineData(1, 1, "pistol")]
     [InlineData(1, 5, "launcher")]

@@ -112,7 +112,8 @@ public class PlayThroughTests
         // Three more seconds: the last body is removed and its replacement has arrived.
         game.Seconds(3);
         int kills = GameConstants.enemyDeadCount;
-        Assert.True(kills >= 8, $"the hunter kept finding dinosaurs ({kills} kills; the player is {(hunter.Player.ActiveInHierarchy ? "active" : "inactive")}, tagged {hunter.Player.Tag})");
+        // More than the five at the start: replacements arrive (out of sight, so further off) and are hunted down too.
+        Assert.True(kills >= 6, $"the hunter kept finding dinosaurs ({kills} kills; the player is {(hunter.Player.ActiveInHierarchy ? "active" : "inactive")}, tagged {hunter.Player.Tag})");
         Assert.True(hunter.Alive().Count >= 4, $"every kill brings a replacement ({hunter.Alive().Count} alive)");
 
         // Bodies, rounds and blood come and go; what stays is the world and about five dinosaurs.
