@@ -4,7 +4,7 @@ using Ferox.Engine.Scene;
 namespace Ferox.Game;
 
 /// <summary>
-/// The pause panel from the gamepad: Start pauses (while the HUD with its pause button shows); while paused the back key (gamepad B, Escape) or Start
+/// The pause panel from the gamepad: Start pauses; while paused the back key (gamepad B, Escape) or Start
 /// resumes, after any panel shown over the pause panel (the options) has closed. No gamepad button leaves
 /// the level from play, and B stays the roll while playing. The keyboard pauses with the pause button's
 /// own shortcut; Escape in play is the shooter input's (it quits, as the phone's back key did).
@@ -35,10 +35,8 @@ public sealed class PauseKeys : Behaviour
             return;
         }
 
-        // A finished level shows its own panel; there is nothing to pause. Start stands for the HUD's pause
-        // button, so while the HUD is hidden (the objective dialog, a cut-scene) it does nothing either:
-        // the pause panel would come up under the dialog, whose backdrop takes its presses.
-        if (GameConstants.isLevelComplete || GameConstants.isLevelFail || game.mainCanvas is { ActiveInHierarchy: false })
+        // A finished level shows its own panel; there is nothing to pause.
+        if (GameConstants.isLevelComplete || GameConstants.isLevelFail)
         {
             return;
         }

@@ -21,20 +21,6 @@ public sealed class PauseKeysTests
         Assert.False(game.World.QuitRequested);
     }
 
-    [Fact]
-    public void Start_does_nothing_while_the_hud_is_hidden_by_the_objective_dialog()
-    {
-        using var game = Play();
-        game.Scene.Dialog.showObjectiveBox("Kill five");
-        game.Frames(1);
-        Assert.False(game.Scene.Canvas.ActiveInHierarchy);
-
-        Tap(game, "Start", gamepad: true);
-
-        Assert.False(game.Scene.Manager.pausePanel!.ActiveSelf);
-        Assert.Equal(1f, game.World.Clock.TimeScale);
-    }
-
     [Theory]
     [InlineData("B", true)]
     [InlineData("Start", true)]
@@ -55,9 +41,6 @@ public sealed class PauseKeysTests
     {
         var game = new TestGame();
         game.Frames(2);
-
-        // The objective dialog that opens the level is closed, as the player does before playing.
-        game.Scene.Dialog.hideObjBox();
         game.World.CreateObject("PauseKeys").AddComponent<PauseKeys>().manager = game.Scene.Manager;
         game.Frames(1);
         return game;
