@@ -210,6 +210,34 @@ public class GamePlaySceneTests
         Assert.Equal(0, game.Host.ErrorCount);
     }
 
+    [Fact]
+    public void The_hud_prompts_getting_in_at_the_chosen_car_s_door_and_getting_out_at_its_wheel()
+    {
+        using var game = new ContentGame(GamePlayManager.GamePlayScene, _ => GameConstants.activeCharacter = 2);
+        var hunter = new Hunter(game);
+        hunter.CloseObjective();
+        World world = game.World;
+        Engine.UI.Text prompt = world.FindById("actionPrompt")!.GetComponent<Engine.UI.Text>()!;
+        Assert.False(prompt.Enabled, "nothing to do where the hunter starts: no prompt");
+
+        VehicleMotor car = world.FindById("coupe")!.GetComponent<VehicleMotor>()!;
+        Vector3 door = car.GetComponentInChildren<VehicleEntry>()!.Transform.Position;
+        CharacterMotor player = hunter.Player.GetComponent<CharacterMotor>()!;
+        player.Transform.Position = door with { Y = player.Transform.Position.Y };
+        game.Seconds(0.3);
+        Assert.True(prompt.Enabled, $"at the door ({door}) the prompt shows");
+        Assert.Equal("E — get in", prompt.Value);
+
+        InputSystem devices = world.GetSystem<InputSystem>();
+        devices.SetKey("e", true);
+        game.Seconds(0.05);
+        devices.SetKey("e", false);
+        game.Seconds(0.5);
+        Assert.Same(car, player.DrivenVehicle);
+        Assert.Equal("E — get out", prompt.Value);
+        Assert.Equal(0, game.Host.ErrorCount);
+    }
+
     /// <summary>How far a hub has rolled: its up axis's angle about the car's sideways axis.</summary>
     private static float SpinOf(Transform hub, Transform car)
     {
