@@ -33,15 +33,11 @@ public class PlaygroundTests
         host.Step(0.5);
         InputSystem devices = host.World.GetSystem<InputSystem>();
 
-        devices.SetKey("e", true);
-        host.StepFrames(1);
-        devices.SetKey("e", false);
+        TapAction(host);
         host.Step(1.0);
 
         Assert.Equal("playerCar", car.Tag);
-        devices.SetKey("e", true);
-        host.StepFrames(1);
-        devices.SetKey("e", false);
+        TapAction(host);
         host.Step(1.0);
         Assert.NotEqual("playerCar", car.Tag);
         Assert.True(motor.SceneObject.ActiveInHierarchy, "the walking player is back");
@@ -214,9 +210,7 @@ public class PlaygroundTests
         devices.SetMouseButton(1, aimingAtTheDoor);
         host.Step(0.5);
 
-        devices.SetKey("e", true);
-        host.StepFrames(1);
-        devices.SetKey("e", false);
+        TapAction(host);
         devices.SetMouseButton(1, false);
         host.Step(2.0);
         Assert.Equal("playerCar", car.Tag);
@@ -263,15 +257,11 @@ public class PlaygroundTests
         host.StepFrames(1);
         Assert.Equal("A — get in", prompt.Value);
 
-        devices.SetKey("e", true);
-        host.StepFrames(1);
-        devices.SetKey("e", false);
+        TapAction(host);
         host.Step(0.5);
         Assert.Equal("E — get out", prompt.Value);
 
-        devices.SetKey("e", true);
-        host.StepFrames(1);
-        devices.SetKey("e", false);
+        TapAction(host);
         host.Step(0.5);
         Assert.Equal("E — get in", prompt.Value);
 
@@ -297,4 +287,12 @@ public class PlaygroundTests
     }
 
     private static InputSystem Devices(GameHost host) => host.World.GetSystem<InputSystem>();
+
+    /// <summary>The action key (E) down for one frame and up again, as a player taps it.</summary>
+    private static void TapAction(GameHost host)
+    {
+        Devices(host).SetKey("e", true);
+        host.StepFrames(1);
+        Devices(host).SetKey("e", false);
+    }
 }
